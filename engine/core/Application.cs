@@ -1,0 +1,57 @@
+namespace Windlark.Engine;
+
+/// <summary>Application-wide settings and hooks.</summary>
+public static class Application
+{
+    private static int s_targetFrameRate = -1;
+
+    /// <summary>Frames per second the window host aims for; -1 means the platform default.</summary>
+    public static int TargetFrameRate
+    {
+        get => s_targetFrameRate;
+        set => s_targetFrameRate = value;
+    }
+
+    /// <summary>0 turns vertical synchronisation off, 1 waits for every vertical blank.</summary>
+    public static int VSyncCount { get; set; } = 1;
+
+    /// <summary>Set by the <c>--dev</c> option (and in Debug builds).</summary>
+    public static bool IsDevelopmentBuild { get; set; }
+#if DEBUG
+        = true;
+#endif
+
+    /// <summary>True while a host runs without a window.</summary>
+    public static bool IsHeadless { get; internal set; }
+
+    /// <summary>The user data directory (saves, log). Set by the host from the command line or environment.</summary>
+    public static string PersistentDataPath => DataDirectory.Path;
+
+    /// <summary>Raised once when the window is closed or the host stops, so game code can save.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    public static bool QuitRequested { get; internal set; }
+
+    internal static void RaiseQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal static void ResetForNewRuntime()
+    {
+        Quitting = null;
+        QuitRequested = false;
+        s_targetFrameRate = -1;
+        VSyncCount = 1;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Windlark.Engine;
+
+/// <summary>
+/// Where the user's data lives: <c>--data-dir</c>, else the <c>WINDLARK_DATA_DIR</c> environment variable,
+/// else <c>$XDG_DATA_HOME/windlark</c> (or the platform's local application data folder).
+/// </summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "WINDLARK_DATA_DIR";
+
+    private static string? s_path;
+
+    public static string Path
+    {
+        get
+        {
+            s_path ??= Resolve(null);
+            Directory.CreateDirectory(s_path);
+            return s_path;
+        }
+    }
+
+    /// <summary>Sets the directory explicitly (the <c>--data-dir</c> option, tests).</summary>
+    public static void Set(string? path) => s_path = path is null ? null : Resolve(path);
+
+    public static string Resolve(string? commandLine)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLine)) return System.IO.Path.GetFullPath(commandLine);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "windlark");
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(local))
+            local = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(local, "windlark");
+    }
+}

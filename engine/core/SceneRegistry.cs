@@ -1,0 +1,79 @@
+namespace Windlark.Engine;
+
+internal sealed class SceneRegistry
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pendingLoad;
+    private int _nextHandle = 1;
+
+    public SceneRegistry(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        Persistent = new Scene("DontDestroyOnLoad", 0);
+        Active = new Scene("Untitled", _nextHandle++);
+    }
+
+    public Scene Active { get; private set; }
+
+    public Scene Persistent { get; }
+
+    /// <summary>Where new root objects go: the scene being built, or the active scene.</summary>
+    public Scene SceneForNewObjects => _building ?? Active;
+
+    private Scene? _building;
+
+    public event Action<Scene>? Loaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder ?? throw new ArgumentNullException(nameof(builder));
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public void RequestLoad(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        _pendingLoad = name;
+    }
+
+    public void ProcessPendingLoad()
+    {
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+        LoadNow(name);
+    }
+
+    public void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        var old = Active;
+        foreach (var root in old.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+        old.IsLoaded = false;
+        _runtime.Objects.DropPendingDestroysOf(old);
+
+        var scene = new Scene(name, _nextHandle++);
+        Active = scene;
+        _building = scene;
+        try
+        {
+            using (_runtime.Objects.BeginBatch(editorHooks: true))
+            {
+                builder(scene);
+            }
+        }
+        finally
+        {
+            _building = null;
+        }
+        Log.Info($"Scene loaded: {name}");
+        Loaded?.Invoke(scene);
+    }
+
+    public void MoveToPersistent(GameObject root)
+    {
+        if (root.Scene == Persistent) return;
+        root.Scene.RemoveRoot(root);
+        Persistent.AddRoot(root);
+        root.Transform.SetSceneRecursive(Persistent);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Windlark.Engine;
+
+/// <summary>Frame time, scaled and unscaled, and the fixed physics step.</summary>
+/// <remarks>Inside a physics step <see cref="DeltaTime"/> is the fixed step length, as game code expects there.</remarks>
+public static class Time
+{
+    private static TimeState S => EngineRuntime.Current.Time;
+
+    /// <summary>Scaled seconds of this frame (the fixed step inside a physics step).</summary>
+    public static float DeltaTime => S.InFixedStep ? S.FixedDeltaTime : S.FrameDeltaTime;
+
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public static float TimeSinceStart => S.InFixedStep ? S.FixedTime : S.Time;
+
+    public static float UnscaledTime => S.UnscaledTime;
+
+    /// <summary>Real seconds since start; goes on when the time scale is 0.</summary>
+    public static float RealtimeSinceStartup => (float)S.RealtimeSinceStartup;
+
+    public static double RealtimeSinceStartupAsDouble => S.RealtimeSinceStartup;
+
+    public static float TimeScale
+    {
+        get => S.TimeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale is 0 or more.");
+            S.TimeScale = value;
+        }
+    }
+
+    /// <summary>Length of one physics step; 0.02 s.</summary>
+    public static float FixedDeltaTime
+    {
+        get => S.FixedDeltaTime;
+        set
+        {
+            if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value));
+            S.FixedDeltaTime = value;
+        }
+    }
+
+    public static float FixedTime => S.FixedTime;
+
+    public static int FrameCount => S.FrameCount;
+
+    public static bool InFixedTimeStep => S.InFixedStep;
+}

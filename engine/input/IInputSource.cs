@@ -1,0 +1,14 @@
+namespace Windlark.Engine;
+
+/// <summary>Where input comes from: the window, a script, or both.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="snapshot"/> for the frame that begins; edges (pressed, released) are cleared before the call.</summary>
+    void Poll(InputSnapshot snapshot);
+}
+
+/// <summary>A source that never reports anything.</summary>
+public sealed class NoInputSource : IInputSource
+{
+    public void Poll(InputSnapshot snapshot) { }
+}

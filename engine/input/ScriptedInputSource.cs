@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Windlark.Engine;
+
+/// <summary>
+/// Input driven by code or by a timed script: tests press and release directly, and a <see cref="PointerScript"/>
+/// plays presses and releases at given seconds of unscaled time. It can overlay another source (the window's).
+/// </summary>
+public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInputSource
+{
+    private bool _held;
+    private bool _pressQueued;
+    private bool _releaseQueued;
+    private Vector2 _position;
+    private readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
+    private readonly List<(Key Key, bool Down)> _keyEvents = new();
+    private PointerScript? _script;
+    private int _scriptIndex;
+
+    public bool IsHeld => _held;
+
+    /// <summary>The pointer goes down at the start of the next frame.</summary>
+    public void Press(Vector2? position = null)
+    {
+        if (position is { } p) _position = p;
+        if (_held) return;
+        _held = true;
+        _pressQueued = true;
+    }
+
+    /// <summary>The pointer goes up at the start of the next frame.</summary>
+    public void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        _releaseQueued = true;
+    }
+
+    /// <summary>Down and up within the next frame: a click.</summary>
+    public void Tap(Vector2? position = null)
+    {
+        Press(position);
+        Release();
+    }
+
+    public void MoveTo(Vector2 position) => _position = position;
+
+    public void PressKey(Key key) => _keyEvents.Add((key, true));
+
+    public void ReleaseKey(Key key) => _keyEvents.Add((key, false));
+
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        ReleaseKey(key);
+    }
+
+    /// <summary>Plays <paramref name="script"/> from now on, by unscaled time since the runtime started.</summary>
+    public void Play(PointerScript script)
+    {
+        _script = script;
+        _scriptIndex = 0;
+    }
+
+    public void Poll(InputSnapshot s)
+    {
+        underlying?.Poll(s);
+        if (_script is not null)
+        {
+            float now = Time.UnscaledTime;
+            while (_scriptIndex < _script.Events.Count && _script.Events[_scriptIndex].Time <= now)
+            {
+                var e = _script.Events[_scriptIndex++];
+                if (e.Position is { } p) _position = p;
+                if (e.Down) Press(); else Release();
+            }
+        }
+
+        bool scripted = _held || _pressQueued || _releaseQueued || _script is not null;
+        if (scripted || underlying is null)
+        {
+            s.PointerHeld |= _held;
+            s.PointerPressed |= _pressQueued;
+            s.PointerReleased |= _releaseQueued;
+            s.PointerPosition = _position;
+        }
+        _pressQueued = false;
+        _releaseQueued = false;
+
+        foreach (var (key, down) in _keyEvents)
+        {
+            int k = (int)key;
+            if (down && !_keys[k])
+            {
+                _keys[k] = true;
+                s.KeysPressed[k] = true;
+            }
+            else if (!down && _keys[k])
+            {
+                _keys[k] = false;
+                s.KeysReleased[k] = true;
+            }
+        }
+        _keyEvents.Clear();
+        for (int k = 0; k < _keys.Length; k++) s.KeysHeld[k] |= _keys[k];
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+
+namespace Windlark.Engine;
+
+/// <summary>
+/// Runs coroutines: the first step inside <c>StartCoroutine</c>, later steps once per frame after <c>Update</c>.
+/// <c>yield return null</c> waits one frame; <see cref="WaitForSeconds"/> scaled time; <see cref="WaitForSecondsRealtime"/>
+/// real time; a nested enumerator or a <see cref="Coroutine"/> runs to its end first.
+/// </summary>
+internal sealed class CoroutineScheduler(EngineRuntime runtime)
+{
+    private readonly List<Coroutine> _running = new();
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner);
+        co.Stack.Push(routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            co.IsDone = true;
+            Log.Warning($"Coroutine not started: '{owner.Name}' is inactive or destroyed.");
+            return co;
+        }
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        co.IsDone = true;
+        co.Stack.Clear();
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in _running)
+        {
+            if (ReferenceEquals(co.Owner, owner)) Stop(co);
+        }
+    }
+
+    public void Tick()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone) continue;
+            if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy)
+            {
+                Stop(co);
+                continue;
+            }
+            if (co.LastAdvancedFrame == runtime.Time.FrameCount || IsStillWaiting(co)) continue;
+            Advance(co);
+        }
+        _running.RemoveAll(static c => c.IsDone);
+    }
+
+    private bool IsStillWaiting(Coroutine co) => co.Waiting switch
+    {
+        null => false,
+        WaitForSeconds => runtime.Time.Time < co.WaitUntilTime,
+        WaitForSecondsRealtime => runtime.Time.RealtimeSinceStartup < co.WaitUntilRealtime,
+        Coroutine other => !other.IsDone,
+        CustomYieldInstruction c => c.KeepWaiting,
+        System.Threading.Tasks.Task t => !t.IsCompleted,
+        _ => false,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        co.Waiting = null;
+        co.LastAdvancedFrame = runtime.Time.FrameCount;
+        while (co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                Stop(co);
+                return;
+            }
+            if (co.IsDone) return;
+            if (!moved)
+            {
+                co.Stack.Pop();
+                continue;
+            }
+            var yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    co.WaitUntilTime = runtime.Time.Time + w.Seconds;
+                    break;
+                case WaitForSecondsRealtime r:
+                    co.WaitUntilRealtime = runtime.Time.RealtimeSinceStartup + r.Seconds;
+                    break;
+            }
+            co.Waiting = yielded;
+            return;
+        }
+        co.IsDone = true;
+    }
+}

@@ -1,0 +1,89 @@
+namespace Windlark.Engine;
+
+/// <summary>
+/// One frame, in order: input; pending <c>Start</c>s; fixed steps (physics-step subscribers, <c>FixedUpdate</c>,
+/// the physics world and its contacts); <c>Start</c>s of objects made meanwhile; <c>Update</c>; coroutines;
+/// frame-loop tasks; R3's frame tick; frame systems (tweens, timers); <c>LateUpdate</c>; deferred destruction;
+/// a requested scene load.
+/// </summary>
+public static class FrameLoop
+{
+    internal static void Run(EngineRuntime rt, float unscaledDt)
+    {
+        var time = rt.Time;
+        time.BeginFrame(unscaledDt);
+        rt.Input.BeginFrame();
+        rt.Objects.RunPendingStarts();
+
+        time.FixedAccumulator += time.FrameDeltaTime;
+        int steps = 0;
+        // A small tolerance so that 50 frames of 0.02 s give exactly 50 steps despite float rounding.
+        float epsilon = time.FixedDeltaTime * 1e-4f;
+        while (time.FixedAccumulator + epsilon >= time.FixedDeltaTime)
+        {
+            if (steps == time.MaxFixedStepsPerFrame)
+            {
+                time.FixedAccumulator = 0;
+                break;
+            }
+            time.FixedAccumulator -= time.FixedDeltaTime;
+            RunFixedStep(rt);
+            steps++;
+        }
+        if (time.FixedAccumulator < 0) time.FixedAccumulator = 0;
+
+        rt.Objects.RunPendingStarts();
+        rt.Objects.UpdateList.ForEach(static b => b.Update());
+        rt.Coroutines.Tick();
+        rt.Tasks.Tick();
+        rt.SyncContext.RunPending();
+        rt.UpdateFrameProvider.Tick();
+        rt.ScaledTimeProvider.Tick();
+        rt.UnscaledTimeProvider.Tick();
+        var frameSystems = rt.FrameSystems;
+        for (int i = 0; i < frameSystems.Count; i++)
+        {
+            try
+            {
+                frameSystems[i].Tick();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate());
+        rt.Objects.ProcessDestroys();
+        rt.Scenes.ProcessPendingLoad();
+        time.FrameCount++;
+    }
+
+    private static void RunFixedStep(EngineRuntime rt)
+    {
+        var time = rt.Time;
+        time.InFixedStep = true;
+        time.FixedTime += time.FixedDeltaTime;
+        try
+        {
+            rt.FixedStepFrameProvider.Tick();
+            rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate());
+            var fixedSystems = rt.FixedSystems;
+            for (int i = 0; i < fixedSystems.Count; i++)
+            {
+                try
+                {
+                    fixedSystems[i].FixedStep(time.FixedDeltaTime);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            time.InFixedStep = false;
+        }
+    }
+
+}

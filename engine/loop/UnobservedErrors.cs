@@ -1,0 +1,16 @@
+namespace Windlark.Engine;
+
+/// <summary>
+/// The one report of errors nobody awaited: fire-and-forget frame-loop tasks, R3 subscriptions without an
+/// error handler, and unobserved task exceptions all end up in the log here.
+/// </summary>
+public static class UnobservedErrors
+{
+    public static event Action<Exception>? Reported;
+
+    public static void Report(Exception e)
+    {
+        Log.Error("Unobserved error: " + e);
+        Reported?.Invoke(e);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Windlark.Engine;
+
+public sealed class Collision
+{
+}

@@ -1,0 +1,1 @@
+namespace Windlark.Game; internal static class GameAssembly { }
