@@ -1,0 +1,27 @@
+namespace Windlark.Engine;
+
+/// <summary>The window (or, headless, the simulated screen) in pixels; hosts keep it up to date every frame.</summary>
+public static class Screen
+{
+    /// <summary>Width in pixels; 540 by default (the portrait window).</summary>
+    public static int Width { get; private set; } = 540;
+
+    /// <summary>Height in pixels; 960 by default.</summary>
+    public static int Height { get; private set; } = 960;
+
+    /// <summary>The part of the screen not covered by notches or system bars, in pixels, origin top left; the whole screen on desktops.</summary>
+    public static (float X, float Y, float Width, float Height) SafeArea { get; private set; } = (0, 0, 540, 960);
+
+    public static bool FullScreen { get; internal set; }
+
+    public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
+
+    /// <summary>Sets the size (hosts and tests); the safe area becomes the whole screen unless given.</summary>
+    public static void SetSize(int width, int height, (float X, float Y, float Width, float Height)? safeArea = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The screen has a positive size.");
+        Width = width;
+        Height = height;
+        SafeArea = safeArea ?? (0, 0, width, height);
+    }
+}
