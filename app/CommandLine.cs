@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Windlark.App;
+
+/// <summary>The command line of the game, parsed once at start-up. Unknown or malformed options are errors, never guesses.</summary>
+internal sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public bool Dev { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Pointer { get; private set; }
+    public int? Seed { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool FullScreen { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Simulate { get; private set; }
+    public string? SimulatePlot { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Windlark [options]
+
+          --scene NAME         open this scene instead of the game (for example sandbox-player, sandbox-physics)
+          --dev                development build: extra diagnostics
+          --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
+          --width W --height H window size in pixels (default 540 x 960)
+          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --seed N             seed the random generator (default: a new seed each launch)
+          --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY)
+          --frames N           stop after N frames
+          --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
+          --headless           run without a window (with --frames)
+          --simulate N         run the balance simulation for N attempts and print the figures
+          --plot FILE          with --simulate: write the distance-per-attempt plot (SVG)
+          --help               show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            int Int(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"Option {a} needs a whole number of at least {min}, not '{v}'.");
+                return n;
+            }
+            switch (a)
+            {
+                case "--scene": c.Scene = Value(); break;
+                case "--dev": c.Dev = true; break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--frames": c.Frames = Int(1); break;
+                case "--pointer": c.Pointer = Value(); break;
+                case "--seed": c.Seed = Int(0); break;
+                case "--width": c.Width = Int(64); break;
+                case "--height": c.Height = Int(64); break;
+                case "--fullscreen": c.FullScreen = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--simulate": c.Simulate = Int(1); break;
+                case "--plot": c.SimulatePlot = Value(); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
+            }
+        }
+        if (c.Screenshot is not null && c.Headless) throw new ArgumentException("--screenshot needs the window; drop --headless.");
+        if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
+        return c;
+    }
+}
