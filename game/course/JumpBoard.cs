@@ -1,0 +1,50 @@
+using R3;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>The take-off board: flashes when the character enters it and bounces after a take-off.</summary>
+public class JumpBoard : Behaviour
+{
+    internal Collider _collider = null!;
+    internal Animator _animator = null!;
+    internal bool _perfect;
+
+    private readonly CompositeDisposable _disposable = new();
+
+    public bool Perfect => _perfect;
+
+    protected internal override void Reset()
+    {
+        _collider = GetComponent<Collider>()!;
+        _animator = GetComponent<Animator>()!;
+    }
+
+    protected internal override void Start()
+    {
+        this.OnTriggerEnterAsObservable()
+            .Subscribe(this, static (other, board) =>
+            {
+                if (other.GameObject.CompareTag("Player")) board.PlayFlash();
+            })
+            .AddTo(_disposable);
+    }
+
+    protected internal override void OnDestroy() => _disposable.Dispose();
+
+    /// <summary>Starts the bounce and returns at once; several bounces may overlap.</summary>
+    public void PlayBounce() => BounceAsync(DestroyCancellationToken).Forget();
+
+    private void PlayFlash()
+    {
+        _animator.Enabled = true;
+        _animator.Play("Emission", 0, 0f);
+    }
+
+    private async Task BounceAsync(CancellationToken cancellationToken)
+    {
+        await Transform.DOLocalMoveY(0.3f, 0.4f).SetEase(Ease.OutBack).ToTask(cancellationToken);
+        await FrameTask.Delay(0.4f, false, cancellationToken);
+        await Transform.DOLocalMoveY(0f, 0.2f).SetEase(Ease.OutBack).ToTask(cancellationToken);
+    }
+}

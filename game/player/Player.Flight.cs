@@ -1,0 +1,122 @@
+using System.Numerics;
+using R3;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+// The numeric side of the character: upgrade values to flight quantities, the glide and fall steps, the limits
+// and the ground probe.
+public partial class Player
+{
+    public const float ConsumeStaminaRatio = 1.0f;
+
+    private static readonly Vector3 GlideBrake = new(0, 0, -1);
+    private static readonly Vector3 FallPush = new(0, 0, 1);
+
+    // Value (set by the scene; _upForce is replaced by UpdateProperties).
+    internal Vector3 _upForce;
+    internal float _downAeroDragFactor;
+    internal float _minStaminaToGlide;
+
+    // Physics limit (set by the scene).
+    internal float _minVelocityY;
+    internal float _maxVelocityY;
+    internal float _minVelocityZ;
+    internal float _maxVelocityZ;
+    internal float _maxPositionY;
+
+    private bool _disableVelocityYLimit;
+
+    public float Stamina { get; set; } = 10;
+    public float Cloth { get; set; } = 7;
+    public float Income { get; set; } = 0.5f;
+    public float RecoverRatio { get; set; }
+
+    public float CurrentStamina { get; private set; }
+    public float ConsumeStaminaPerSec { get; private set; }
+    public float RecoverPerSec { get; private set; }
+
+    public void UpdateProperties()
+    {
+        CurrentStamina = Stamina;
+        ConsumeStaminaPerSec = Cloth * ConsumeStaminaRatio;
+        _upForce = new Vector3(0, Cloth, 0);
+        RecoverPerSec = Stamina * RecoverRatio;
+        _playerMaterialController.StaminaValue = 1;
+    }
+
+    /// <summary>Applies a gimmick's force, but only while gliding or falling (also in the frame before a delayed change lands).</summary>
+    public void AddGimmickForce(Vector3 force, ForceMode mode)
+    {
+        if (IsFlying) _rigidbody.AddForce(force, mode);
+    }
+
+    /// <summary>Lifts the vertical velocity band for <paramref name="second"/> seconds of game time; the earliest timer to fire restores it.</summary>
+    public void DisableVelocityYLimitAt(float second)
+    {
+        _disableVelocityYLimit = true;
+        EngineStreams.Timer(second).Subscribe(this, static (_, p) => p._disableVelocityYLimit = false).AddTo(_lifetimeDisposable);
+    }
+
+    private void GlideStep()
+    {
+        _glide = Input.GetMouseButton(0);
+        CurrentStamina -= ConsumeStaminaPerSec * Time.FixedDeltaTime;
+        if (CurrentStamina > _minStaminaToGlide && _rigidbody.Velocity.Y < _maxVelocityY) _rigidbody.AddForce(_upForce, ForceMode.Impulse);
+        ApplyPositionLimitY();
+        _rigidbody.AddForce(GlideBrake, ForceMode.Impulse);
+        ApplyVelocityLimitZ();
+        if (Time.RealtimeSinceStartup - _glideStateTimer >= GlideStateTimerLimit && (!_glide || CurrentStamina <= 0))
+            _stateMachine.ChangeState(_fallingState, 1);
+    }
+
+    private void FallStep()
+    {
+        _isMouseDownInState = Input.GetMouseButtonDown(0);
+        _glide = Input.GetMouseButton(0);
+        CurrentStamina = MathF.Min(Stamina, CurrentStamina + RecoverPerSec * Time.FixedDeltaTime);
+        ProcessAeroDrag();
+        _rigidbody.AddForce(FallPush, ForceMode.Impulse);
+        ApplyVelocityLimitY();
+        ApplyVelocityLimitZ();
+        ApplyPositionLimitY();
+        if (Time.RealtimeSinceStartup - _fallStateTimer >= FallStateTimerLimit && _isMouseDownInState && _glide && CurrentStamina >= _minStaminaToGlide)
+            _stateMachine.ChangeState(_glidingState, 1);
+    }
+
+    private void ProcessAeroDrag() =>
+        _rigidbody.AddForce(new Vector3(0, -_rigidbody.Velocity.Y * _downAeroDragFactor, 0), ForceMode.Force);
+
+    private void ApplyVelocityLimitY()
+    {
+        if (_disableVelocityYLimit) return;
+        if (_rigidbody.Velocity.Y > _maxVelocityY) _rigidbody.SetVelocityY(_maxVelocityY);
+        if (_rigidbody.Velocity.Y < _minVelocityY) _rigidbody.SetVelocityY(_minVelocityY);
+    }
+
+    private void ApplyVelocityLimitZ()
+    {
+        if (_rigidbody.Velocity.Z > _maxVelocityZ) _rigidbody.SetVelocityZ(_maxVelocityZ);
+        if (_rigidbody.Velocity.Z < _minVelocityZ) _rigidbody.SetVelocityZ(_minVelocityZ);
+    }
+
+    private void ApplyPositionLimitY()
+    {
+        if (_rigidbody.Position.Y > _maxPositionY) _rigidbody.SetPositionY(_maxPositionY);
+    }
+
+    private void SetVelocityZ(float value) => _rigidbody.SetVelocityZ(value);
+
+    /// <summary>
+    /// Casts one ray straight down from a unit above the character, <paramref name="distance"/> long, through the
+    /// batched ray cast (a batch of one, waited for at once, buffers released on every path).
+    /// </summary>
+    private RaycastHit GroundRaycast(float distance)
+    {
+        using var commands = new TempBuffer<RaycastCommand>(1);
+        using var results = new TempBuffer<RaycastHit>(1);
+        commands[0] = new RaycastCommand(_transform.Position + Vector3.UnitY, -Vector3.UnitY, distance, LayerMask.DefaultRaycastLayers);
+        RaycastCommand.ScheduleBatch(commands, results, 1).Complete();
+        return results[0];
+    }
+}

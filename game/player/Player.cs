@@ -1,0 +1,310 @@
+using System.Numerics;
+using FiniteStateMachine;
+using R3;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// The character controller: waits on the start platform, runs, takes off from the jump board, glides while the
+/// pointer is held and stamina lasts, falls otherwise, and ends the attempt on the goal or the ground.
+/// </summary>
+/// <remarks>
+/// Per-frame and per-physics-step work comes only from subscriptions that a state makes on entry; they all go into
+/// <see cref="_disposable"/> and end when that state is left. The numbers of flight live in Player.Flight.cs.
+/// </remarks>
+public partial class Player : Behaviour
+{
+    public const float GetMoneyDistance = 1.0f;
+    public const float GlideStateTimerLimit = 0.2f;
+    public const float FallStateTimerLimit = 0.0f;
+
+    private static readonly Vector3 RunVelocity = new(0, 0, 5);
+    private static readonly Vector3 PerfectJump = new(0, 15, 15);
+    private static readonly Vector3 NormalJump = new(0, 5, 5);
+
+    // Components (set by the scene).
+    internal Transform _transform = null!;
+    internal Rigidbody _rigidbody = null!;
+    internal CapsuleCollider _collider = null!;
+
+    // References (set by the scene).
+    internal PlayerMaterialController _playerMaterialController = null!;
+    internal PlayerAnimation _playerAnimation = null!;
+    internal PlayerRagdoll _playerRagdoll = null!;
+    internal Animator _pivotAnimator = null!;
+    internal ParticleSystem _windParticle = null!;
+    internal TrailRenderer[] _trailRenderers = [];
+    internal GameObject _cloth = null!;
+    internal GameObject _sweatParticle = null!;
+    internal ParticleSystem _moneyParticle = null!;
+
+    private readonly State _waitingState = new("_waitingState");
+    private readonly State _runningState = new("_runningState");
+    private readonly State _jumpingState = new("_jumpingState");
+    private readonly State _glidingState = new("_glidingState");
+    private readonly State _fallingState = new("_fallingState");
+    private readonly State _completeState = new("_completeState");
+    private readonly State _failState = new("_failState");
+    private readonly StateMachine _stateMachine = new();
+    private readonly CompositeDisposable _disposable = new();
+    private readonly CompositeDisposable _lifetimeDisposable = new();
+    private readonly List<int> _bonus = new();
+    private List<float> _trailDefaultTimes = new();
+
+    private bool _glide;
+    private float _lastDistance;
+    private RaycastHit _groundRaycastResult;
+    private float _glideStateTimer;
+    private float _fallStateTimer;
+    private bool _isMouseDownInState;
+
+    public EngineEvent OnRun { get; } = new();
+    public EngineEvent<bool> OnJump { get; } = new();
+    public EngineEvent OnHold { get; } = new();
+    public EngineEvent OnSuccess { get; } = new();
+    public EngineEvent<float> OnFail { get; } = new();
+    public EngineEvent<float> OnGetMoney { get; } = new();
+
+    public ResultKind Result { get; private set; }
+
+    public Vector3 Position
+    {
+        get => _transform.Position;
+        set => _transform.Position = value;
+    }
+
+    public Vector3 Velocity => _rigidbody.Velocity;
+
+    /// <summary>The state the machine is in (the old one during a one-frame-delayed change).</summary>
+    public State? CurrentState => _stateMachine.CurrentState;
+
+    /// <summary>True while the character is gliding or falling: the part of an attempt gimmicks act on.</summary>
+    public bool IsFlying => _stateMachine.CurrentState == _glidingState || _stateMachine.CurrentState == _fallingState;
+
+    protected internal override void Awake()
+    {
+        SetUpStateMachine();
+        _trailDefaultTimes = new List<float>(_trailRenderers.Length);
+        foreach (var trail in _trailRenderers) _trailDefaultTimes.Add(trail.Time);
+        foreach (var trail in _trailRenderers) trail.Time = 0;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _disposable.Dispose();
+        _lifetimeDisposable.Dispose();
+    }
+
+    private void SetUpStateMachine()
+    {
+        _waitingState.Enter = WaitingEnter;
+        _runningState.Enter = RunningEnter;
+        _runningState.Exit = ClearSubscriptions;
+        _jumpingState.Enter = JumpingEnter;
+        _glidingState.Enter = GlidingEnter;
+        _glidingState.Exit = GlidingExit;
+        _fallingState.Enter = FallingEnter;
+        _fallingState.Exit = ClearSubscriptions;
+        _completeState.Enter = CompleteEnter;
+        _failState.Enter = FailEnter;
+        _failState.Exit = static () => { };
+    }
+
+    public void StartRun() => _stateMachine.ChangeState(_runningState);
+
+    public void WaitInput()
+    {
+        Result = ResultKind.None;
+        _transform.Position = Vector3.Zero;
+        _lastDistance = _transform.Position.Z;
+        _bonus.Clear();
+        _stateMachine.ChangeState(_waitingState);
+    }
+
+    public void Clear() => DisableRagdoll();
+
+    /// <summary>The take-off: a velocity change on the main body, independent of its mass.</summary>
+    public void Jump(bool perfect) => _rigidbody.AddForce(perfect ? PerfectJump : NormalJump, ForceMode.VelocityChange);
+
+    public void AddCoin(float coin) => OnGetMoney.Invoke(coin);
+
+    public void AddBonus(int bonus) => _bonus.Add(bonus);
+
+    /// <summary>The first bonus collected in this attempt, or none.</summary>
+    public int? GetBonus() => _bonus.Count > 0 ? _bonus[0] : null;
+
+    private void ClearSubscriptions() => _disposable.Clear();
+
+    private void WaitingEnter() => _playerAnimation.PlayIdle();
+
+    private void RunningEnter()
+    {
+        _playerAnimation.PlayRun();
+        OnRun.Invoke();
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.RunningStep()).AddTo(_disposable);
+    }
+
+    private void RunningStep()
+    {
+        _rigidbody.Velocity = RunVelocity;
+        if (Input.GetMouseButton(0))
+        {
+            _stateMachine.ChangeState(_jumpingState);
+            return;
+        }
+        _groundRaycastResult = GroundRaycast(1.5f);
+        if (!_groundRaycastResult.IsHit()) _stateMachine.ChangeState(_jumpingState);
+    }
+
+    private void JumpingEnter()
+    {
+        var hit = GroundRaycast(5f);
+        if (hit.TryGetComponent<JumpBoard>(out var board))
+        {
+            board.PlayBounce();
+            Jump(board.Perfect);
+            OnJump.Invoke(board.Perfect);
+        }
+        else
+        {
+            Jump(false);
+            OnJump.Invoke(false);
+        }
+        if (Input.GetMouseButtonDown(0)) _stateMachine.ChangeState(_glidingState);
+        else _stateMachine.ChangeState(_fallingState);
+    }
+
+    private void GlidingEnter()
+    {
+        OnHold.Invoke();
+        _glideStateTimer = Time.RealtimeSinceStartup;
+        EngineStreams.EveryUpdate()
+            .Where(this, static (_, p) => !p.IsGlidePoseRunning())
+            .Take(1)
+            .Subscribe(this, static (_, p) =>
+            {
+                p._cloth.SetActive(true);
+                p._sweatParticle.SetActive(true);
+            })
+            .AddTo(_disposable);
+        EngineStreams.EveryUpdate()
+            .Subscribe(this, static (_, p) => p._playerMaterialController.StaminaValue = Math.Clamp(p.CurrentStamina / p.Stamina, 0f, 1f))
+            .AddTo(_disposable);
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.ProcessGetMoney()).AddTo(_disposable);
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.UpdateWindowParticleAngleAndPos()).AddTo(_disposable);
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.GlideStep()).AddTo(_disposable);
+        this.OnCollisionEnterAsObservable().Merge(this.OnCollisionStayAsObservable())
+            .Subscribe(this, static (c, p) =>
+            {
+                if (c.GameObject.CompareTag("Ground")) p._stateMachine.ChangeState(p._failState, 1);
+            })
+            .AddTo(_disposable);
+        this.OnCollisionEnterAsObservable()
+            .Subscribe(this, static (c, p) =>
+            {
+                if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
+            })
+            .AddTo(_disposable);
+        _moneyParticle.GameObject.SetActive(true);
+        _playerAnimation.PlayGlide();
+        _pivotAnimator.CrossFade("Flow", 0.4f);
+        _windParticle.RateOverDistance = 3;
+        foreach (var trail in _trailRenderers) trail.Time = 0;
+    }
+
+    private bool IsGlidePoseRunning()
+    {
+        var info = _playerAnimation.GetCurrentAnimatorStateInfo();
+        return info.IsName("Glide") && info.NormalizedTime > 0.02f;
+    }
+
+    private void GlidingExit()
+    {
+        _pivotAnimator.CrossFade("Idle", 0.4f);
+        _windParticle.RateOverDistance = 0;
+        _cloth.SetActive(false);
+        _sweatParticle.SetActive(false);
+        _disposable.Clear();
+        for (int i = 0; i < _trailRenderers.Length; i++) _trailRenderers[i].Time = _trailDefaultTimes[i];
+    }
+
+    private void FallingEnter()
+    {
+        _fallStateTimer = Time.RealtimeSinceStartup;
+        _moneyParticle.GameObject.SetActive(true);
+        _playerAnimation.PlayFall();
+        EngineStreams.EveryUpdate()
+            .Subscribe(this, static (_, p) => p._playerMaterialController.StaminaValue = p.CurrentStamina)
+            .AddTo(_disposable);
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.ProcessGetMoney()).AddTo(_disposable);
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.UpdateWindowParticleAngleAndPos()).AddTo(_disposable);
+        _isMouseDownInState = false;
+        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.FallStep()).AddTo(_disposable);
+        this.OnCollisionEnterAsObservable()
+            .Subscribe(this, static (c, p) =>
+            {
+                if (c.GameObject.CompareTag("Ground")) p._stateMachine.ChangeState(p._failState, 1);
+                else if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
+            })
+            .AddTo(_disposable);
+    }
+
+    private void CompleteEnter()
+    {
+        OnSuccess.Invoke();
+        _playerAnimation.PlayIdle();
+        Result = ResultKind.Success;
+    }
+
+    private void FailEnter()
+    {
+        OnFail.Invoke(_transform.Position.Z);
+        _playerMaterialController.StaminaValue = 100;
+        EnableRagdoll();
+        Result = ResultKind.Fail;
+    }
+
+    /// <summary>One money tick at most per physics step, once the character is more than a unit past the last tick.</summary>
+    private void ProcessGetMoney()
+    {
+        float z = _transform.Position.Z;
+        if (z - _lastDistance > GetMoneyDistance)
+        {
+            _lastDistance = z;
+            _moneyParticle.Emit(1);
+            OnGetMoney.Invoke(Income);
+        }
+    }
+
+    private void UpdateWindowParticleAngleAndPos()
+    {
+        var p = _transform.Position;
+        var v = _rigidbody.Velocity;
+        var d = v.Length() > 0.00001f ? Vector3.Normalize(v) : Vector3.Zero;
+        var wind = _windParticle.Transform;
+        var local = wind.LocalPosition;
+        float target = v.Y > 0 ? 2.5f : 0.5f;
+        local.Y += (target - local.Y) * 0.4f;
+        wind.LocalPosition = local;
+        var look = MathUtil.LookRotation(-(p + 5 * d), Vector3.UnitY);
+        wind.Rotation = Quaternion.Slerp(wind.Rotation, look, 0.4f);
+    }
+
+    private void EnableRagdoll()
+    {
+        _rigidbody.IsKinematic = true;
+        _collider.Enabled = false;
+        _playerAnimation.Enabled = false;
+        _playerRagdoll.EnableRagdoll();
+    }
+
+    private void DisableRagdoll()
+    {
+        _rigidbody.IsKinematic = false;
+        _collider.Enabled = true;
+        _playerAnimation.Enabled = true;
+        _playerRagdoll.DisableRagdoll();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>Switches the character's limb bodies between animated (kinematic, colliders off) and loose.</summary>
+public class PlayerRagdoll : Behaviour
+{
+    private static readonly Vector3 ThrowImpulse = new(0, 30, 15);
+
+    internal GameObject? _model;
+    internal Rigidbody[] _ragdollRigidbodies = [];
+    internal Collider[] _ragdollColliders = [];
+
+    // Where each limb sits in the assembled body, so that switching the ragdoll off puts the body back together.
+    private (Vector3 Position, Quaternion Rotation)[] _restPoses = [];
+
+    protected internal override void Awake()
+    {
+        _restPoses = new (Vector3, Quaternion)[_ragdollRigidbodies.Length];
+        for (int i = 0; i < _ragdollRigidbodies.Length; i++)
+        {
+            var t = _ragdollRigidbodies[i].Transform;
+            _restPoses[i] = (t.LocalPosition, t.LocalRotation);
+        }
+    }
+
+    public void EnableRagdoll()
+    {
+        foreach (var c in _ragdollColliders) c.Enabled = true;
+        foreach (var body in _ragdollRigidbodies)
+        {
+            body.IsKinematic = false;
+            body.AddForce(ThrowImpulse, ForceMode.Impulse);
+        }
+    }
+
+    public void DisableRagdoll()
+    {
+        foreach (var c in _ragdollColliders) c.Enabled = false;
+        for (int i = 0; i < _ragdollRigidbodies.Length; i++)
+        {
+            var body = _ragdollRigidbodies[i];
+            body.IsKinematic = true;
+            if (i < _restPoses.Length) body.Transform.SetLocalPositionAndRotation(_restPoses[i].Position, _restPoses[i].Rotation);
+        }
+    }
+}

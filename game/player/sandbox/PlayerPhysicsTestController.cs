@@ -1,0 +1,15 @@
+using Windlark.Engine;
+
+namespace Windlark.Game.Sandbox;
+
+/// <summary>Drives the flight prototype from pointer button 0.</summary>
+public class PlayerPhysicsTestController : Behaviour
+{
+    internal PlayerPhysics _playerPhysics = null!;
+
+    protected internal override void Reset() => GameObject.Name = "PlayerPhysicsTestController";
+
+    protected internal override void Start() { }
+
+    protected internal override void Update() => _playerPhysics.IsUp = Input.GetMouseButton(0);
+}
