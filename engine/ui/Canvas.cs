@@ -60,10 +60,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Window pixels per reference unit. A <see cref="CanvasScaler"/> on the same object sets it for the window size.</summary>
+    /// <summary>Window pixels per reference unit. A <see cref="CanvasScaler"/> on the same object sets it for the current window size.</summary>
     public float ScaleFactor
     {
-        get => _scaleFactor;
+        get => RefreshScaleFactor(new Vector2(Screen.Width, Screen.Height));
         set
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "The scale factor is a positive number.");
