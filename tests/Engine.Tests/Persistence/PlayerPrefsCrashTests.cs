@@ -35,8 +35,9 @@ public sealed class PlayerPrefsCrashTests : IDisposable
 
         for (int round = 0; round < Kills; round++)
         {
-            var (flushed, started) = RunAndKill(child, random.Next(5, 60));
-            Assert.True(started >= 0, $"Round {round}: the child did not start.");
+            var (flushed, started, errors) = RunAndKill(child, random.Next(5, 60));
+            Assert.True(started >= 0, $"Round {round}: the child did not start. {errors}");
+            Assert.True(errors.Length == 0, $"Round {round}: the child reported: {errors}");
             // The child starts from the counter it finds, so a lost save would show as going backwards.
             Assert.True(started >= lastSeen, $"Round {round}: the child found counter {started}, but {lastSeen} had been saved.");
             if (flushed > started) killsDuringSaves++;
@@ -70,8 +71,8 @@ public sealed class PlayerPrefsCrashTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"The crash test took {clock.Elapsed}.");
     }
 
-    /// <returns>The last "flushed N" the child printed (0 if none) and the counter it started from (-1 if it never said).</returns>
-    private (int Flushed, int Started) RunAndKill(string child, int delayMs)
+    /// <returns>The last "flushed N" the child printed (0 if none), the counter it started from (-1 if it never said) and its error output.</returns>
+    private (int Flushed, int Started, string Errors) RunAndKill(string child, int delayMs)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -99,7 +100,12 @@ public sealed class PlayerPrefsCrashTests : IDisposable
                 Volatile.Write(ref started, int.Parse(e.Data.AsSpan(8)));
             }
         };
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.AppendLine(e.Data);
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -116,6 +122,6 @@ public sealed class PlayerPrefsCrashTests : IDisposable
         }
         // Also waits for the end of its output, so every line printed before the kill has been seen.
         process.WaitForExit();
-        return (Volatile.Read(ref flushed), Volatile.Read(ref started));
+        lock (errors) return (Volatile.Read(ref flushed), Volatile.Read(ref started), errors.ToString());
     }
 }
