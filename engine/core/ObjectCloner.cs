@@ -91,6 +91,17 @@ internal static class ObjectCloner
             copied = value;
             return true;
         }
+        // A field typed as an interface (or object) that holds a scene object or an asset is copied like one.
+        if ((type.IsInterface || type == typeof(object)) && value is EngineObject held)
+        {
+            copied = map.TryGetValue(held, out var m2) ? m2 : held;
+            return true;
+        }
+        if ((type.IsInterface || type == typeof(object)) && value is IAsset)
+        {
+            copied = value;
+            return true;
+        }
         if (type.IsArray && IsCopyableElement(type.GetElementType()!))
         {
             if (value is not Array arr) return true;

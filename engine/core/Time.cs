@@ -44,6 +44,28 @@ public static class Time
 
     public static float FixedTime => S.FixedTime;
 
+    /// <summary>The longest frame the game clock takes; a longer frame (a hitch) counts as this long. 0.1 s by default.</summary>
+    public static float MaximumDeltaTime
+    {
+        get => S.MaximumDeltaTime;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "The maximum frame time is positive.");
+            S.MaximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>At most this many physics steps run in one frame; the time they could not catch up is dropped. 5 by default.</summary>
+    public static int MaximumFixedStepsPerFrame
+    {
+        get => S.MaxFixedStepsPerFrame;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "At least one step a frame.");
+            S.MaxFixedStepsPerFrame = value;
+        }
+    }
+
     public static int FrameCount => S.FrameCount;
 
     public static bool InFixedTimeStep => S.InFixedStep;

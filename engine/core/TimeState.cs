@@ -23,14 +23,19 @@ internal sealed class TimeState
     /// <summary>Where real time comes from; the headless host counts simulated frame time instead of the wall clock.</summary>
     public Func<double>? RealClock;
 
+    /// <summary>Simulated real time when there is no <see cref="RealClock"/>: every frame's full length, never clamped.</summary>
+    private double _simulatedRealtime;
+
     public void BeginFrame(float unscaledDt)
     {
-        if (unscaledDt < 0 || float.IsNaN(unscaledDt)) unscaledDt = 0;
+        if (unscaledDt < 0 || !float.IsFinite(unscaledDt)) unscaledDt = 0;
+        _simulatedRealtime += unscaledDt;
+        // A long hitch (a breakpoint, a dragged window) advances game time by at most the clamp, but real time by all of it.
         if (unscaledDt > MaximumDeltaTime) unscaledDt = MaximumDeltaTime;
         UnscaledDeltaTime = unscaledDt;
         FrameDeltaTime = unscaledDt * TimeScale;
         Time += FrameDeltaTime;
         UnscaledTime += unscaledDt;
-        RealtimeSinceStartup = RealClock?.Invoke() ?? UnscaledTime;
+        RealtimeSinceStartup = RealClock?.Invoke() ?? _simulatedRealtime;
     }
 }

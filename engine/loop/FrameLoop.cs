@@ -27,13 +27,15 @@ public static class FrameLoop
                 break;
             }
             time.FixedAccumulator -= time.FixedDeltaTime;
+            // Before every step, so that an object made inside an earlier step of this frame starts before its first FixedUpdate.
+            rt.Objects.RunPendingStarts();
             RunFixedStep(rt);
             steps++;
         }
         if (time.FixedAccumulator < 0) time.FixedAccumulator = 0;
 
         rt.Objects.RunPendingStarts();
-        rt.Objects.UpdateList.ForEach(static b => b.Update());
+        rt.Objects.UpdateList.ForEach(static b => b.Update(), onlyStarted: true);
         rt.Coroutines.Tick();
         rt.Tasks.Tick();
         rt.SyncContext.RunPending();
@@ -52,7 +54,7 @@ public static class FrameLoop
                 Log.Exception(e);
             }
         }
-        rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate());
+        rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate(), onlyStarted: true);
         rt.Objects.ProcessDestroys();
         rt.Scenes.ProcessPendingLoad();
         time.FrameCount++;
@@ -66,7 +68,7 @@ public static class FrameLoop
         try
         {
             rt.FixedStepFrameProvider.Tick();
-            rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate());
+            rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate(), onlyStarted: true);
             var fixedSystems = rt.FixedSystems;
             for (int i = 0; i < fixedSystems.Count; i++)
             {
