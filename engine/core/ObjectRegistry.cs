@@ -9,7 +9,7 @@ internal sealed class ObjectRegistry
     private List<Behaviour> _startingNow = new();
     private List<EngineObject> _pendingDestroy = new();
     private List<EngineObject> _destroyingNow = new();
-    private readonly List<(EngineObject Obj, float At)> _timedDestroy = new();
+    private readonly List<(EngineObject Obj, double At)> _timedDestroy = new();
     private readonly List<(Component Component, bool EditorHooks)> _batchQueue = new();
     private readonly Stack<bool> _batchHooks = new();
 
@@ -161,10 +161,10 @@ internal sealed class ObjectRegistry
     {
         if (_timedDestroy.Count > 0)
         {
-            float now = _runtime.Time.Time;
+            double now = _runtime.Time.Time;
             for (int i = _timedDestroy.Count - 1; i >= 0; i--)
             {
-                if (_timedDestroy[i].At <= now)
+                if (TimeState.IsDue(now, _timedDestroy[i].At))
                 {
                     var obj = _timedDestroy[i].Obj;
                     _timedDestroy.RemoveAt(i);

@@ -12,9 +12,10 @@ internal sealed class TimeState
 
     public float FrameDeltaTime;
     public float UnscaledDeltaTime;
-    public float Time;
-    public float UnscaledTime;
-    public float FixedTime;
+    // Clocks accumulate in double: a float clock loses whole milliseconds per frame after an hour of play.
+    public double Time;
+    public double UnscaledTime;
+    public double FixedTime;
     public double RealtimeSinceStartup;
     public int FrameCount;
     public bool InFixedStep;
@@ -22,6 +23,14 @@ internal sealed class TimeState
 
     /// <summary>Where real time comes from; the headless host counts simulated frame time instead of the wall clock.</summary>
     public Func<double>? RealClock;
+
+    /// <summary>
+    /// How early a wait may end: a frame step such as 0.02 s is not exact in binary, so five of them fall a hair short
+    /// of 0.1 s, and a 0.1 s delay must still end on the fifth frame.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
+
+    public static bool IsDue(double now, double dueAt) => now + DueTolerance >= dueAt;
 
     /// <summary>Simulated real time when there is no <see cref="RealClock"/>: every frame's full length, never clamped.</summary>
     private double _simulatedRealtime;

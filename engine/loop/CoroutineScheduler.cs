@@ -62,8 +62,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch
     {
         null => false,
-        WaitForSeconds => runtime.Time.Time < co.WaitUntilTime,
-        WaitForSecondsRealtime => runtime.Time.RealtimeSinceStartup < co.WaitUntilRealtime,
+        WaitForSeconds => !TimeState.IsDue(runtime.Time.Time, co.WaitUntilTime),
+        WaitForSecondsRealtime => !TimeState.IsDue(runtime.Time.RealtimeSinceStartup, co.WaitUntilRealtime),
         Coroutine other => !other.IsDone,
         CustomYieldInstruction c => c.KeepWaiting,
         System.Threading.Tasks.Task t => !t.IsCompleted,

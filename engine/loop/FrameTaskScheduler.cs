@@ -6,8 +6,8 @@ internal sealed class FrameTaskScheduler(EngineRuntime runtime)
     private sealed class Wait
     {
         public required TaskCompletionSource Source;
-        public float UntilScaled = float.NaN;
-        public float UntilUnscaled = float.NaN;
+        public double UntilScaled = double.NaN;
+        public double UntilUnscaled = double.NaN;
         public int UntilFrame = -1;
         public Func<bool>? Condition;
         public CancellationTokenRegistration Registration;
@@ -73,8 +73,8 @@ internal sealed class FrameTaskScheduler(EngineRuntime runtime)
             {
                 due = w.Condition is not null ? w.Condition()
                     : w.UntilFrame >= 0 ? t.FrameCount >= w.UntilFrame
-                    : !float.IsNaN(w.UntilScaled) ? t.Time >= w.UntilScaled
-                    : t.UnscaledTime >= w.UntilUnscaled;
+                    : !double.IsNaN(w.UntilScaled) ? TimeState.IsDue(t.Time, w.UntilScaled)
+                    : TimeState.IsDue(t.UnscaledTime, w.UntilUnscaled);
             }
             catch (Exception e)
             {
