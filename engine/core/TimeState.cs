@@ -19,6 +19,15 @@ internal sealed class TimeState
     public double RealtimeSinceStartup;
     public int FrameCount;
     public bool InFixedStep;
+
+    /// <summary>True while a frame runs; code between frames (hosts, tests) belongs to the frame that ran last.</summary>
+    public bool InFrame;
+
+    /// <summary>
+    /// The frame the caller is in: the running one, or between frames the one that ran last, so that "the next frame"
+    /// asked for between frames is the one about to run.
+    /// </summary>
+    public int FrameOfNow => InFrame ? FrameCount : FrameCount - 1;
     public float FixedAccumulator;
 
     /// <summary>Where real time comes from; the headless host counts simulated frame time instead of the wall clock.</summary>

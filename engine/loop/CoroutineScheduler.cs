@@ -53,7 +53,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                 Stop(co);
                 continue;
             }
-            if (co.LastAdvancedFrame == runtime.Time.FrameCount || IsStillWaiting(co)) continue;
+            if (co.LastAdvancedFrame == runtime.Time.FrameOfNow || IsStillWaiting(co)) continue;
             Advance(co);
         }
         _running.RemoveAll(static c => c.IsDone);
@@ -73,7 +73,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
-        co.LastAdvancedFrame = runtime.Time.FrameCount;
+        co.LastAdvancedFrame = runtime.Time.FrameOfNow;
         while (co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();

@@ -11,6 +11,20 @@ public static class FrameLoop
     internal static void Run(EngineRuntime rt, float unscaledDt)
     {
         var time = rt.Time;
+        time.InFrame = true;
+        try
+        {
+            RunPhases(rt, time, unscaledDt);
+        }
+        finally
+        {
+            time.InFrame = false;
+            time.FrameCount++;
+        }
+    }
+
+    private static void RunPhases(EngineRuntime rt, TimeState time, float unscaledDt)
+    {
         time.BeginFrame(unscaledDt);
         rt.Input.BeginFrame();
         rt.Objects.RunPendingStarts();
@@ -57,7 +71,6 @@ public static class FrameLoop
         rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate(), onlyStarted: true);
         rt.Objects.ProcessDestroys();
         rt.Scenes.ProcessPendingLoad();
-        time.FrameCount++;
     }
 
     private static void RunFixedStep(EngineRuntime rt)
