@@ -16,7 +16,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
-    public UiEvent OnClick { get; } = new();
+    public EngineEvent OnClick { get; } = new();
 
     /// <summary>The graphic the state tint colours; defaults to the graphic on the button's object.</summary>
     public Graphic? TargetGraphic

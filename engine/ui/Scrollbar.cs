@@ -52,7 +52,7 @@ public sealed class Scrollbar : Behaviour
         }
     }
 
-    public UiEvent<float> OnValueChanged { get; } = new();
+    public EngineEvent<float> OnValueChanged { get; } = new();
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 

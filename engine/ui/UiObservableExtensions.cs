@@ -13,9 +13,9 @@ public static class UiObservableExtensions
     public static Observable<float> OnValueChangedAsObservable(this Scrollbar scrollbar) =>
         scrollbar.OnValueChanged.AsObservable(scrollbar.DestroyCancellationToken);
 
-    public static Observable<Unit> AsObservable(this UiEvent uiEvent, CancellationToken completeOn = default) =>
+    public static Observable<Unit> AsObservable(this EngineEvent uiEvent, CancellationToken completeOn = default) =>
         Observable.FromEvent(h => uiEvent.AddListener(h), h => uiEvent.RemoveListener(h), completeOn);
 
-    public static Observable<T> AsObservable<T>(this UiEvent<T> uiEvent, CancellationToken completeOn = default) =>
+    public static Observable<T> AsObservable<T>(this EngineEvent<T> uiEvent, CancellationToken completeOn = default) =>
         Observable.FromEvent<T>(h => uiEvent.AddListener(h), h => uiEvent.RemoveListener(h), completeOn);
 }

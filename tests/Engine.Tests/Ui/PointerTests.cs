@@ -224,7 +224,7 @@ public sealed class PointerTests : UiTestBase
     [Fact]
     public void Listeners_may_remove_themselves_while_the_event_runs_and_a_failing_one_does_not_stop_the_rest()
     {
-        var ev = new UiEvent();
+        var ev = new EngineEvent();
         var calls = new List<string>();
         Action? once = null;
         once = () =>
