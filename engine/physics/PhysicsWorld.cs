@@ -33,7 +33,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             SubstepCount = 4,
             AllowDeactivation = false,
-            Gravity = new JVector(0, -9.81f, 0),
+            // Gravity is applied here with the other pending velocity changes: Jitter2 integrates its own
+            // gravity from the previous step's state, so a new body (or a new gravity) would lag one step.
+            Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _onBeginCollide = OnBeginCollide;
@@ -45,11 +47,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Physics runs before other fixed-step systems that want to see this step's poses.</summary>
     public int Order => 0;
 
-    public Vector3 Gravity
-    {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
-    }
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Solver substeps inside one fixed step (4 by default).</summary>
     public int SubstepCount
@@ -255,7 +253,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Position = rb.SyncedPosition;
         body.Orientation = rb.SyncedRotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.UseGravity;
+        body.AffectedByGravity = false;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.Velocity = rb.StoredVelocity;
         if (!rb.FreezeRotation) body.AngularVelocity = rb.StoredAngularVelocity;
@@ -368,15 +366,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                     body.Orientation = rb.RotateTarget;
                     rb.HasRotateTarget = false;
                 }
-                ApplyForcesAndDrag(rb, body, dt);
+                ApplyForcesAndDrag(rb, body, rb.UseGravity ? Gravity * dt : Vector3.Zero, dt);
             }
             rb.VelocityBeforeStep = body.Velocity;
         }
     }
 
-    private static void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, float dt)
+    private static void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, Vector3 gravityStep, float dt)
     {
-        Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity;
+        Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity + gravityStep;
         if (rb.Drag > 0) v *= MathF.Max(0f, 1f - rb.Drag * dt);
         body.Velocity = v;
         rb.PendingVelocity = default;

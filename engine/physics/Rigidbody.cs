@@ -68,11 +68,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set
-        {
-            _useGravity = value;
-            if (Body is not null) Body.AffectedByGravity = value;
-        }
+        set => _useGravity = value;
     }
 
     public bool IsKinematic
