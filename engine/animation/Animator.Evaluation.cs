@@ -4,22 +4,37 @@ namespace Windlark.Engine;
 
 public sealed partial class Animator
 {
+    // Runtime state: a copy made by Instantiate binds its own hierarchy afresh, so none of this is copied.
+    [NonSerialized]
     private int _boundVersion = -1;
+    [NonSerialized]
     private Slot[] _slots = Array.Empty<Slot>();
+    [NonSerialized]
     private SlotGroup[] _groups = Array.Empty<SlotGroup>();
     private readonly Dictionary<AnimatorState, StateBinding> _stateBindings = new();
 
     // Scratch for one evaluation, sized to the slots; stamps avoid clearing them every frame.
+    [NonSerialized]
     private float[] _layerValue = Array.Empty<float>();
+    [NonSerialized]
     private int[] _fromStamp = Array.Empty<int>();
+    [NonSerialized]
     private int[] _toStamp = Array.Empty<int>();
+    [NonSerialized]
     private int[] _layerTouched = Array.Empty<int>();
+    [NonSerialized]
     private float[] _final = Array.Empty<float>();
+    [NonSerialized]
     private int[] _finalStamp = Array.Empty<int>();
+    [NonSerialized]
     private int[] _finalTouched = Array.Empty<int>();
+    [NonSerialized]
     private int[] _groupStamp = Array.Empty<int>();
+    [NonSerialized]
     private int[] _dirtyGroups = Array.Empty<int>();
+    [NonSerialized]
     private int _layerPass;
+    [NonSerialized]
     private int _framePass;
 
     private struct Slot

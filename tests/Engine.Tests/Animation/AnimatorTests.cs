@@ -196,4 +196,18 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(_host.LogLines.Contains("Body/Missing"));
         Assert.True(_animator.GetCurrentAnimatorStateInfo(0).IsName("Lost"));
     }
+
+    [Fact]
+    public void A_copy_animates_its_own_hierarchy()
+    {
+        _animator.Play("Bob");
+        _host.RunFrames(11);
+        var copy = EngineObject.Instantiate(_hero);
+        var copyArm = copy.Transform.Find("Body")!.Find("ArmL")!;
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        copyAnimator.Play("Run");
+        _host.RunFrames(2);
+        Assert.Equal(5f, copyArm.LocalPosition.Y);
+        Assert.Equal(0.24f, ArmY, 3);
+    }
 }
