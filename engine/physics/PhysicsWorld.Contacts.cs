@@ -163,9 +163,10 @@ public sealed partial class PhysicsWorld
                 p.Ended = true;
                 _solidByArbiter.Remove(p.Arbiter);
             }
+            bool heard = HasReceivers(p.A) || HasReceivers(p.B);
             if (p.Ended)
             {
-                if (!p.IsNew)
+                if (!p.IsNew && heard)
                 {
                     p.ViewOfA.Begin(p.B, p.B.Body ?? null, Vector3.Zero);
                     p.ViewOfB.Begin(p.A, p.A.Body ?? null, Vector3.Zero);
@@ -177,6 +178,8 @@ public sealed partial class PhysicsWorld
             }
             bool entering = p.IsNew;
             p.IsNew = false;
+            // Most resting contacts (a pile of crates) have nobody listening: skip building their contact views.
+            if (!heard) continue;
             FillViews(p, entering);
             SendCollision(entering ? ContactKind.CollisionEnter : ContactKind.CollisionStay, p);
         }
@@ -236,6 +239,25 @@ public sealed partial class PhysicsWorld
         // Jitter2's normal points from the first body towards the second; each side wants it pointing at itself.
         p.ViewOfA.AddContact(new ContactPoint(mid, -n, separation, p.A, p.B));
         p.ViewOfB.AddContact(new ContactPoint(mid, n, separation, p.B, p.A));
+    }
+
+    private static bool HasReceivers(Collider c)
+    {
+        if (c.IsDestroyed) return false;
+        var go = c.GameObject;
+        if (HasContactBehaviour(go)) return true;
+        var rb = c.Body;
+        return rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.GameObject, go) && HasContactBehaviour(rb.GameObject);
+    }
+
+    private static bool HasContactBehaviour(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && (b.Callbacks & Behaviour.CallbackMask.Contacts) != 0) return true;
+        }
+        return false;
     }
 
     private static void SendTrigger(ContactKind kind, TriggerPair p)

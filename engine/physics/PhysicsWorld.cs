@@ -32,10 +32,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _world = new World
         {
             SubstepCount = 4,
-            AllowDeactivation = false,
-            // Gravity is applied here with the other pending velocity changes: Jitter2 integrates its own
+            // Resting bodies fall asleep and cost nothing until something wakes them (a force, a new velocity or
+            // position, a collision with an awake body), as in the usual engines.
+            AllowDeactivation = true,
+            // Jitter2 integrates gravity itself, so resting bodies can fall asleep (setting a velocity by hand
+            // every step would keep them awake). It lags one step on a body's first step; see FirstStepGravity.
             // gravity from the previous step's state, so a new body (or a new gravity) would lag one step.
-            Gravity = JVector.Zero,
+            Gravity = new JVector(0, -9.81f, 0),
         };
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _onBeginCollide = OnBeginCollide;
@@ -47,7 +50,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Physics runs before other fixed-step systems that want to see this step's poses.</summary>
     public int Order => 0;
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            if (value == (Vector3)_world.Gravity) return;
+            _world.Gravity = value;
+            // Sleeping bodies would not notice, and awake ones would feel the change a step late.
+            foreach (var rb in _bodies) rb.RestartGravity();
+        }
+    }
 
     /// <summary>Solver substeps inside one fixed step (4 by default).</summary>
     public int SubstepCount
@@ -241,7 +254,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.DeactivationTime = TimeSpan.MaxValue;
         rb.World = this;
         rb.Body = body;
         rb.WorldIndex = _bodies.Count;
@@ -253,7 +265,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Position = rb.SyncedPosition;
         body.Orientation = rb.SyncedRotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = false;
+        body.AffectedByGravity = rb.UseGravity;
+        rb.FirstStepGravity = true;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.Velocity = rb.StoredVelocity;
         if (!rb.FreezeRotation) body.AngularVelocity = rb.StoredAngularVelocity;
@@ -366,20 +379,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                     body.Orientation = rb.RotateTarget;
                     rb.HasRotateTarget = false;
                 }
-                ApplyForcesAndDrag(rb, body, rb.UseGravity ? Gravity * dt : Vector3.Zero, dt);
+                if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+                var gravityStep = rb.FirstStepGravity && rb.UseGravity ? Gravity * dt : Vector3.Zero;
+                rb.FirstStepGravity = false;
+                ApplyForcesAndDrag(rb, body, gravityStep, dt);
             }
             rb.VelocityBeforeStep = body.Velocity;
         }
     }
 
+    /// <remarks>
+    /// Only touches the body's velocities when something acts on it: Jitter2 wakes a body whenever its velocity
+    /// is set, so a resting body left alone can fall asleep.
+    /// </remarks>
     private static void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, Vector3 gravityStep, float dt)
     {
-        Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity + gravityStep;
-        if (rb.Drag > 0) v *= MathF.Max(0f, 1f - rb.Drag * dt);
-        body.Velocity = v;
+        bool linear = rb.PendingVelocity != Vector3.Zero || gravityStep != Vector3.Zero;
+        bool angular = !rb.FreezeRotation && (rb.PendingAngularVelocity != Vector3.Zero || rb.PendingTorque != Vector3.Zero);
+        if (!body.IsActive && !linear && !angular) return;
+        if (linear || (rb.Drag > 0 && body.IsActive))
+        {
+            Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity + gravityStep;
+            if (rb.Drag > 0) v *= MathF.Max(0f, 1f - rb.Drag * dt);
+            body.Velocity = v;
+        }
         rb.PendingVelocity = default;
 
-        if (!rb.FreezeRotation)
+        if (angular || (!rb.FreezeRotation && rb.AngularDrag > 0 && body.IsActive && body.AngularVelocity.LengthSquared() > 1e-4f))
         {
             var t = rb.PendingTorque;
             ref readonly var inv = ref body.Data.InverseInertiaWorld;
@@ -416,11 +442,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 body.Position = pos;
                 rb.SyncedPosition = pos;
+                if (!rb.IsKinematic) body.SetActivationState(true);
             }
             if (rot != rb.SyncedRotation)
             {
                 body.Orientation = rot;
                 rb.SyncedRotation = rot;
+                if (!rb.IsKinematic) body.SetActivationState(true);
             }
         }
     }

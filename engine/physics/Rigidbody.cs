@@ -19,6 +19,16 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
+
+    /// <summary>Set when the body joins the world: Jitter2's own gravity starts one step late, the world adds that step.</summary>
+    internal bool FirstStepGravity;
+
+    internal void RestartGravity()
+    {
+        if (Body is null || IsKinematic) return;
+        FirstStepGravity = true;
+        Body.SetActivationState(true);
+    }
     private bool _isKinematic;
     private bool _freezeRotation;
 
@@ -68,7 +78,12 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set => _useGravity = value;
+        set
+        {
+            if (_useGravity == value) return;
+            _useGravity = value;
+            if (value) RestartGravity();
+        }
     }
 
     public bool IsKinematic
@@ -101,7 +116,11 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is not null) Body.Velocity = value;
+            if (Body is not null)
+            {
+                Body.Velocity = value;
+                Body.SetActivationState(true);
+            }
         }
     }
 
@@ -112,7 +131,11 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is not null && !_freezeRotation) Body.AngularVelocity = value;
+            if (Body is not null && !_freezeRotation)
+            {
+                Body.AngularVelocity = value;
+                Body.SetActivationState(true);
+            }
         }
     }
 
@@ -127,6 +150,7 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Position = value;
+                Body.SetActivationState(true);
                 SyncedPosition = Transform.Position;
             }
         }
@@ -143,13 +167,15 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Orientation = value;
+                Body.SetActivationState(true);
                 SyncedRotation = Transform.Rotation;
             }
         }
     }
 
     /// <summary>Always false: bodies in this engine stay awake.</summary>
-    public bool IsSleeping => false;
+    /// <summary>A dynamic body at rest for a while sleeps until a force, a velocity or a position change, or an awake body wakes it.</summary>
+    public bool IsSleeping => Body is { IsActive: false } && !IsKinematic;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
