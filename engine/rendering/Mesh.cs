@@ -100,8 +100,8 @@ public sealed partial class Mesh : IAsset
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
-            // Clockwise front: the outward normal is the reverse of the right-handed cross product.
-            var face = Vector3.Cross(_vertices[c] - _vertices[a], _vertices[b] - _vertices[a]);
+            // Clockwise seen from the front in a left-handed world: the front is along (b − a) × (c − a).
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
             n[a] += face;
             n[b] += face;
             n[c] += face;

@@ -25,7 +25,7 @@ internal sealed class MeshBuilder
         var cross = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
         if (cross.LengthSquared() < 1e-14f) return;
         var normal = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(cross, normal) > 0) (b, c) = (c, b);
+        if (Vector3.Dot(cross, normal) < 0) (b, c) = (c, b);
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);

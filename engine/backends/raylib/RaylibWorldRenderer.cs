@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     private static readonly int s_warningColorId = Shader.PropertyToID("_WarningColor");
     private static readonly int s_emissionColorId = Shader.PropertyToID("_EmissionColor");
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly RaylibResources _resources;
     private RlShader _shader;
     private RlMaterial _material;
@@ -89,6 +92,9 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
 
+        // Engine triangles wind clockwise seen from the front; the flip to eye space mirrors that, so the
+        // fronts arrive clockwise on screen and the faces to cull are the counter-clockwise ones GL calls front.
+        Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(registry, camera);
         var cameraPosition = camera.Transform.Position;
         int mask = camera.CullingMask;
@@ -119,6 +125,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawTrails(registry, camera, mask);
