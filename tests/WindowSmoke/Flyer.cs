@@ -10,6 +10,7 @@ internal sealed class Flyer : Behaviour
 
     public float Speed = 9f;
     public MeshRenderer? Body;
+    private float _lift;
 
     protected override void Update()
     {
@@ -17,7 +18,9 @@ internal sealed class Flyer : Behaviour
         var p = Transform.Position;
         p.Z += Speed * Time.DeltaTime;
         p.X = MathF.Sin(t * 1.3f) * 1.4f;
-        p.Y = 2.6f + MathF.Sin(t * 2.1f) * 0.25f;
+        // Holding the pointer lifts the glider; letting go lets it sink back.
+        _lift = MathUtil.MoveTowards(_lift, Input.GetMouseButton(0) ? 2.5f : 0f, 3f * Time.DeltaTime);
+        p.Y = 2.6f + _lift + MathF.Sin(t * 2.1f) * 0.25f;
         Transform.Position = p;
         Transform.Rotation = MathUtil.FromEulerDegrees(8f, 0f, -MathF.Cos(t * 1.3f) * 18f);
         Body?.SharedMaterial?.SetFloat(s_value, 0.75f + 0.25f * MathF.Sin(t * 0.7f));

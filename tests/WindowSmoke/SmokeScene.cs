@@ -23,7 +23,7 @@ internal static class SmokeScene
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Forward = new Vector3(-0.45f, -1f, 0.55f);
 
-        var ground = Solid("Ground", Mesh.CreatePlane(600, 600), Color.FromHex("#9FDE9A"));
+        var ground = Solid("Ground", StripedGround(), Color.White);
         ground.Transform.Position = new Vector3(0, 0, 150);
 
         var tile = Mesh.CreateRoundedBox(new Vector3(4.2f, 0.5f, 3.6f), 0.22f, 3);
@@ -171,6 +171,22 @@ internal static class SmokeScene
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.Target = player.Transform;
         cameraObject.Transform.Position = player.Transform.Position + follow.Offset;
+    }
+
+    // Mown-lawn stripes across the course, as vertex colours on a subdivided plane.
+    private static Mesh StripedGround()
+    {
+        var mesh = Mesh.CreatePlane(600, 600, 100);
+        var light = Color.FromHex("#B4E9A8");
+        var dark = Color.FromHex("#8ACD86");
+        var colors = new Color[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            int stripe = (int)MathF.Floor((mesh.Vertices[i].Z + 300f) / 12f);
+            colors[i] = stripe % 2 == 0 ? light : dark;
+        }
+        mesh.Colors = colors;
+        return mesh;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Color color, Transform? parent = null)

@@ -98,12 +98,13 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         SetFrameUniforms(registry, camera);
         var cameraPosition = camera.Transform.Position;
         int mask = camera.CullingMask;
+        var view = new ViewVolume(camera);
         _transparentCount = 0;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r.Mesh is null || (mask & (1 << r.GameObject.Layer)) == 0 || !InView(r, in view)) continue;
             var material = r.SharedMaterial;
             if (material is not null && material.Color.A < 0.999f)
             {
@@ -200,6 +201,38 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         SetVec3(_locEmission, emission);
         _material.Maps[0].Texture = material?.MainTexture is { } texture ? _resources.GetTexture(texture) : _defaultTexture;
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>The camera's view as seen from eye space, for a quick sphere test per renderer.</summary>
+    private readonly struct ViewVolume
+    {
+        public readonly Matrix4x4 WorldToEye;
+        public readonly float Near, Far, TanX, TanY, SecX, SecY;
+
+        public ViewVolume(Camera camera)
+        {
+            WorldToEye = camera.WorldToCameraMatrix;
+            Near = camera.NearClipPlane;
+            Far = camera.FarClipPlane;
+            TanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+            TanX = TanY * camera.Aspect;
+            SecX = MathF.Sqrt(1f + TanX * TanX);
+            SecY = MathF.Sqrt(1f + TanY * TanY);
+        }
+    }
+
+    // Skips renderers whose bounding sphere lies wholly outside the view; software GL is slow enough for this to matter.
+    private static bool InView(MeshRenderer r, in ViewVolume view)
+    {
+        var bounds = r.Mesh!.Bounds;
+        var t = r.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        float radius = bounds.Extents.Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var centre = Vector3.Transform(t.TransformPoint(bounds.Center), view.WorldToEye);
+        float depth = -centre.Z;
+        if (depth + radius < view.Near || depth - radius > view.Far) return false;
+        if (MathF.Abs(centre.X) > depth * view.TanX + radius * view.SecX) return false;
+        return MathF.Abs(centre.Y) <= depth * view.TanY + radius * view.SecY;
     }
 
     private void AddTransparent(MeshRenderer r, float distance)
