@@ -96,7 +96,27 @@ internal static class SmokeScene
             ps.SizeOverLifetime = new FloatRange(1f, 0.3f);
         }
 
+        BuildGate(new Vector3(0, 0, 34f));
         BuildPlayer();
+    }
+
+    // A checkered banner between two posts: the one textured piece of the scene.
+    private static void BuildGate(Vector3 at)
+    {
+        var checker = new Texture(128, 32) { Name = "Checker" };
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 0; x < 128; x++) checker.SetPixel(x, y, (x / 16 + y / 16) % 2 == 0 ? Color.White : Color.FromHex("#5C4B8A"));
+        }
+        var post = Mesh.CreateCylinder(0.25f, 6f, 16);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var p = Solid("GatePost", post, Color.FromHex("#F48FB1"));
+            p.Transform.Position = at + new Vector3(side * 3.4f, 3f, 0);
+        }
+        var banner = Solid("Banner", Mesh.CreateBox(new Vector3(6.6f, 0.9f, 0.15f)), Color.White);
+        banner.Transform.Position = at + new Vector3(0, 5.6f, 0);
+        banner.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = checker;
     }
 
     private static void BuildPlayer()
