@@ -104,6 +104,8 @@ public sealed class RaylibHost : IDisposable
             Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
 
             var clock = Stopwatch.StartNew();
+            // Real time since start is the wall clock here, whatever the frame step; fixed-step screenshots keep game time steady.
+            Runtime.Time.RealClock = () => clock.Elapsed.TotalSeconds;
             double last = clock.Elapsed.TotalSeconds;
             long allocationStart = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)

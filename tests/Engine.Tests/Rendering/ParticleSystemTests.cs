@@ -140,6 +140,7 @@ public sealed class ParticleSystemTests : IDisposable
         {
             p.PlayOnAwake = false;
             p.GravityModifier = 1f;
+            p.ShapeRadius = 0f;
             p.StartLifetime = 1f;
             p.StartSize = 2f;
             p.ColorOverLifetime = new ColorRange(Color.White, Color.White.WithAlpha(0f));
