@@ -1,1 +1,61 @@
-Console.WriteLine("bench");
+using System.Diagnostics;
+using R3;
+using Windlark.Engine;
+using Windlark.Testing;
+
+namespace Windlark.Bench;
+
+/// <summary>
+/// Headless frame benchmarks: simulated game seconds per wall second and managed bytes allocated per frame in
+/// steady state. Each case warms up, then runs several rounds; the median round is reported.
+/// </summary>
+internal static class Program
+{
+    private const int WarmupFrames = 300;
+    private const int FramesPerRound = 500;
+    private const int Rounds = 7;
+
+    private static int Main(string[] args)
+    {
+        var only = args.Length > 0 ? args[0] : null;
+        Console.WriteLine($"Windlark headless benchmark ({FramesPerRound} frames x {Rounds} rounds, frame = fixed step 0.02 s, median round)");
+        Console.WriteLine($"{"case",-28} {"game s / wall s",16} {"bytes / frame",14}");
+        bool ok = true;
+        foreach (var (name, build) in Cases())
+        {
+            if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            ok &= Run(name, build);
+        }
+        return ok ? 0 : 1;
+    }
+
+    private static IEnumerable<(string Name, Func<CompositeDisposable, Func<int>> Build)> Cases()
+    {
+        yield return ("physics pile (50 bodies)", BenchScenes.PhysicsPile);
+    }
+
+    private static bool Run(string name, Func<CompositeDisposable, Func<int>> build)
+    {
+        using var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-bench"));
+        using var subscriptions = new CompositeDisposable();
+        var heard = build(subscriptions);
+        host.RunFrames(WarmupFrames);
+
+        var speeds = new double[Rounds];
+        var bytes = new double[Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            host.RunFrames(FramesPerRound);
+            clock.Stop();
+            bytes[r] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+            speeds[r] = FramesPerRound * host.FrameStep / clock.Elapsed.TotalSeconds;
+        }
+        Array.Sort(speeds);
+        Array.Sort(bytes);
+        double speed = speeds[Rounds / 2], alloc = bytes[Rounds / 2];
+        Console.WriteLine($"{name,-28} {speed,15:F0}x {alloc,14:F1}   (observers heard {heard()})");
+        return true;
+    }
+}

@@ -47,6 +47,15 @@ public static class Application
         }
     }
 
+    internal static void ResetDevelopmentFlag()
+    {
+#if DEBUG
+        IsDevelopmentBuild = true;
+#else
+        IsDevelopmentBuild = false;
+#endif
+    }
+
     internal static void ResetForNewRuntime()
     {
         Quitting = null;

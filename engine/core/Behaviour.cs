@@ -20,6 +20,9 @@ public abstract class Behaviour : Component
     internal bool EnabledCallbackDone;
     internal bool WakeQueued;
     internal CallbackMask Callbacks;
+
+    /// <summary>Wakes before the other behaviours of a scene-building batch (lifetime scopes, which inject into them).</summary>
+    internal virtual bool WakesEarly => false;
     private CancellationTokenSource? _destroyCts;
 
     public bool Enabled

@@ -33,8 +33,11 @@ internal sealed class BehaviourList
         if (_iterating == 0) Compact();
     }
 
-    /// <summary>Calls <paramref name="call"/> on every behaviour present when the pass starts. Exceptions are logged and the pass goes on.</summary>
-    public void ForEach(Action<Behaviour> call)
+    /// <summary>
+    /// Calls <paramref name="call"/> on every behaviour present when the pass starts. Exceptions are logged and the pass goes on.
+    /// With <paramref name="onlyStarted"/>, behaviours whose <c>Start</c> is still pending (made during this frame) sit the pass out.
+    /// </summary>
+    public void ForEach(Action<Behaviour> call, bool onlyStarted = false)
     {
         int n = _count;
         _iterating++;
@@ -43,7 +46,7 @@ internal sealed class BehaviourList
             for (int i = 0; i < n; i++)
             {
                 var b = _items[i];
-                if (b is null) continue;
+                if (b is null || (onlyStarted && !b.Started)) continue;
                 try
                 {
                     call(b);

@@ -1,7 +1,7 @@
 namespace Windlark.Engine;
 
-/// <summary>An <see cref="EngineEvent"/> with one argument.</summary>
-public class EngineEvent<T>
+/// <summary>A list of listeners taking one argument (a scrollbar's new value); see <see cref="EngineEvent"/>.</summary>
+public sealed class EngineEvent<T>
 {
     private Action<T>[] _listeners = [];
 
@@ -10,28 +10,32 @@ public class EngineEvent<T>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners = [.. _listeners, listener];
+        var next = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
     }
 
     public void RemoveListener(Action<T> listener)
     {
-        int i = Array.IndexOf(_listeners, listener);
+        int i = Array.LastIndexOf(_listeners, listener);
         if (i < 0) return;
-        var copy = new List<Action<T>>(_listeners);
-        copy.RemoveAt(i);
-        _listeners = copy.ToArray();
+        var next = new Action<T>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, next.Length - i);
+        _listeners = next;
     }
 
     public void RemoveAllListeners() => _listeners = [];
 
     public void Invoke(T value)
     {
-        var snapshot = _listeners;
-        for (int i = 0; i < snapshot.Length; i++)
+        var listeners = _listeners;
+        for (int i = 0; i < listeners.Length; i++)
         {
             try
             {
-                snapshot[i](value);
+                listeners[i](value);
             }
             catch (Exception e)
             {

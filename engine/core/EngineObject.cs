@@ -33,6 +33,9 @@ public abstract class EngineObject
     /// <summary>True once <see cref="Destroy(EngineObject?, float)"/> has been asked for, even before it takes effect.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Set while the object's destruction runs its callbacks, so that asking again inside them does nothing.</summary>
+    internal bool TearingDown;
+
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);

@@ -174,10 +174,10 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Finds an active object by name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => EngineRuntime.Current.Objects.FindActive(o => o.Name == name);
+    public static GameObject? Find(string name) => EngineRuntime.Current.Objects.FindActiveByName(name);
 
     /// <summary>Finds an active object by tag in the loaded scenes, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => EngineRuntime.Current.Objects.FindActive(o => o.CompareTag(tag));
+    public static GameObject? FindWithTag(string tag) => EngineRuntime.Current.Objects.FindActiveByTag(tag);
 
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => EngineRuntime.Current.Objects.FindComponents<T>();

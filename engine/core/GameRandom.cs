@@ -3,7 +3,10 @@ namespace Windlark.Engine;
 /// <summary>The engine's global random generator; seed it for reproducible runs.</summary>
 public static class GameRandom
 {
-    private static System.Random s_random = new(12345);
+    /// <summary>The seed the generator starts from (and hosts for tests reset it to).</summary>
+    public const int DefaultSeed = 12345;
+
+    private static System.Random s_random = new(DefaultSeed);
 
     public static void InitState(int seed) => s_random = new System.Random(seed);
 

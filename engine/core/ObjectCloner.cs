@@ -7,7 +7,8 @@ namespace Windlark.Engine;
 /// Copies a game object hierarchy the way a scene file round trip would: value fields, references to
 /// scene objects (remapped into the copy when they point inside it), shared assets, and arrays or lists of
 /// those. Other fields keep what the component's constructor gave them, and fields marked
-/// <see cref="NonSerializedAttribute"/> are never copied.
+/// <see cref="NonSerializedAttribute"/>, readonly fields (runtime state, as a scene file would not hold them) and
+/// delegates are never copied.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -91,6 +92,17 @@ internal static class ObjectCloner
             copied = value;
             return true;
         }
+        // A field typed as an interface (or object) that holds a scene object or an asset is copied like one.
+        if ((type.IsInterface || type == typeof(object)) && value is EngineObject held)
+        {
+            copied = map.TryGetValue(held, out var m2) ? m2 : held;
+            return true;
+        }
+        if ((type.IsInterface || type == typeof(object)) && value is IAsset)
+        {
+            copied = value;
+            return true;
+        }
         if (type.IsArray && IsCopyableElement(type.GetElementType()!))
         {
             if (value is not Array arr) return true;
@@ -133,7 +145,7 @@ internal static class ObjectCloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                    if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                     list.Add(f);
                 }

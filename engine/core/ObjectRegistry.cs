@@ -5,9 +5,11 @@ internal sealed class ObjectRegistry
 {
     private readonly EngineRuntime _runtime;
     private readonly List<GameObject> _objects = new();
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<EngineObject> _pendingDestroy = new();
-    private readonly List<(EngineObject Obj, float At)> _timedDestroy = new();
+    private List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _startingNow = new();
+    private List<EngineObject> _pendingDestroy = new();
+    private List<EngineObject> _destroyingNow = new();
+    private readonly List<(EngineObject Obj, double At)> _timedDestroy = new();
     private readonly List<(Component Component, bool EditorHooks)> _batchQueue = new();
     private readonly Stack<bool> _batchHooks = new();
 
@@ -56,9 +58,14 @@ internal sealed class ObjectRegistry
         {
             if (c is Behaviour b) b.WakeQueued = false;
         }
+        // Scopes wake first so that what they inject is in place when the rest of the batch wakes.
         foreach (var (c, _) in queued)
         {
-            if (c is Behaviour b && !c.IsDestroyed) RefreshEnabledState(b);
+            if (c is Behaviour { WakesEarly: true } b && !c.IsDestroyed) RefreshEnabledState(b);
+        }
+        foreach (var (c, _) in queued)
+        {
+            if (c is Behaviour { WakesEarly: false } b && !c.IsDestroyed) RefreshEnabledState(b);
         }
     }
 
@@ -123,16 +130,18 @@ internal sealed class ObjectRegistry
     /// <summary>Runs <c>Start</c> of every enabled behaviour that has not started yet.</summary>
     public void RunPendingStarts()
     {
+        // Two lists swapped rather than copied: a Start may enable more behaviours, which join the next round.
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var b in batch)
+            (_pendingStart, _startingNow) = (_startingNow, _pendingStart);
+            for (int i = 0; i < _startingNow.Count; i++)
             {
+                var b = _startingNow[i];
                 if (b.IsDestroyed || b.Started || !b.EnabledCallbackDone) continue;
                 b.Started = true;
                 Guard(b.Start);
             }
+            _startingNow.Clear();
         }
     }
 
@@ -152,10 +161,10 @@ internal sealed class ObjectRegistry
     {
         if (_timedDestroy.Count > 0)
         {
-            float now = _runtime.Time.Time;
+            double now = _runtime.Time.Time;
             for (int i = _timedDestroy.Count - 1; i >= 0; i--)
             {
-                if (_timedDestroy[i].At <= now)
+                if (TimeState.IsDue(now, _timedDestroy[i].At))
                 {
                     var obj = _timedDestroy[i].Obj;
                     _timedDestroy.RemoveAt(i);
@@ -165,9 +174,9 @@ internal sealed class ObjectRegistry
         }
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            (_pendingDestroy, _destroyingNow) = (_destroyingNow, _pendingDestroy);
+            for (int i = 0; i < _destroyingNow.Count; i++) DestroyNow(_destroyingNow[i]);
+            _destroyingNow.Clear();
         }
     }
 
@@ -180,7 +189,8 @@ internal sealed class ObjectRegistry
 
     public void DestroyNow(EngineObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // TearingDown: a callback of the object being destroyed may ask for its destruction again.
+        if (obj.IsDestroyed || obj.TearingDown) return;
         switch (obj)
         {
             case GameObject go:
@@ -196,6 +206,7 @@ internal sealed class ObjectRegistry
 
     private void DestroyGameObject(GameObject go)
     {
+        go.TearingDown = true;
         // Disable the whole subtree first, then tear it down parent first.
         DisableSubtree(go);
         TearDownSubtree(go);
@@ -218,9 +229,11 @@ internal sealed class ObjectRegistry
 
     private void TearDownSubtree(GameObject go)
     {
+        go.TearingDown = true;
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c.IsDestroyed) continue;
+            c.TearingDown = true;
             if (c is Behaviour b)
             {
                 _runtime.Coroutines.StopAll(b);
@@ -236,6 +249,7 @@ internal sealed class ObjectRegistry
 
     private void DestroyComponent(Component c)
     {
+        c.TearingDown = true;
         if (c is Behaviour b)
         {
             if (b.EnabledCallbackDone)
@@ -257,6 +271,24 @@ internal sealed class ObjectRegistry
         foreach (var o in _objects)
         {
             if (!o.IsDestroyed && o.ActiveInHierarchy && predicate(o)) return o;
+        }
+        return null;
+    }
+
+    public GameObject? FindActiveByName(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public GameObject? FindActiveByTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) return o;
         }
         return null;
     }

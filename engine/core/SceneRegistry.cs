@@ -40,14 +40,26 @@ internal sealed class SceneRegistry
         if (_pendingLoad is null) return;
         var name = _pendingLoad;
         _pendingLoad = null;
-        LoadNow(name);
+        try
+        {
+            LoadNow(name);
+        }
+        catch (Exception e)
+        {
+            // A broken scene builder must not stop the frame loop; what it built so far stays, and the log says why.
+            Log.Error($"Scene '{name}' failed to load: {e}");
+        }
     }
 
     public void LoadNow(string name)
     {
         if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         var old = Active;
-        foreach (var root in old.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+        // OnDestroy handlers may make new objects in the old scene; those go too.
+        for (int round = 0; round < 16 && old.RootObjects.Count > 0; round++)
+        {
+            foreach (var root in old.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+        }
         old.IsLoaded = false;
         _runtime.Objects.DropPendingDestroysOf(old);
 
@@ -66,7 +78,20 @@ internal sealed class SceneRegistry
             _building = null;
         }
         Log.Info($"Scene loaded: {name}");
-        Loaded?.Invoke(scene);
+        if (Loaded is { } loaded)
+        {
+            foreach (var handler in loaded.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<Scene>)handler)(scene);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
     }
 
     public void MoveToPersistent(GameObject root)

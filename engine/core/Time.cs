@@ -12,9 +12,14 @@ public static class Time
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since start.</summary>
-    public static float TimeSinceStart => S.InFixedStep ? S.FixedTime : S.Time;
+    public static float TimeSinceStart => (float)(S.InFixedStep ? S.FixedTime : S.Time);
 
-    public static float UnscaledTime => S.UnscaledTime;
+    /// <summary>Scaled seconds since start, at full precision.</summary>
+    public static double TimeSinceStartAsDouble => S.InFixedStep ? S.FixedTime : S.Time;
+
+    public static float UnscaledTime => (float)S.UnscaledTime;
+
+    public static double UnscaledTimeAsDouble => S.UnscaledTime;
 
     /// <summary>Real seconds since start; goes on when the time scale is 0.</summary>
     public static float RealtimeSinceStartup => (float)S.RealtimeSinceStartup;
@@ -42,7 +47,29 @@ public static class Time
         }
     }
 
-    public static float FixedTime => S.FixedTime;
+    public static float FixedTime => (float)S.FixedTime;
+
+    /// <summary>The longest frame the game clock takes; a longer frame (a hitch) counts as this long. 0.1 s by default.</summary>
+    public static float MaximumDeltaTime
+    {
+        get => S.MaximumDeltaTime;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "The maximum frame time is positive.");
+            S.MaximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>At most this many physics steps run in one frame; the time they could not catch up is dropped. 5 by default.</summary>
+    public static int MaximumFixedStepsPerFrame
+    {
+        get => S.MaxFixedStepsPerFrame;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "At least one step a frame.");
+            S.MaxFixedStepsPerFrame = value;
+        }
+    }
 
     public static int FrameCount => S.FrameCount;
 

@@ -4,20 +4,46 @@ namespace Windlark.Engine;
 /// Runs the engine without a window: a fixed frame step, scripted input, no native library.
 /// Tests, simulations and benchmarks build a scene, script the pointer and run frames.
 /// </summary>
+/// <remarks>
+/// <para>
+/// Each host starts a fresh <see cref="EngineRuntime"/> (clock, time scale, fixed step, objects, scenes, systems, R3
+/// providers) and puts back the process-wide state the engine keeps in statics: the screen (540×960, whole-screen safe
+/// area, not full screen), the log sinks (only <see cref="LogLines"/>, plus the console when asked), the seed of
+/// <see cref="GameRandom"/>, the data directory (the given one, else the default resolution from the environment),
+/// <see cref="Application"/>'s settings, its quit hook and development flag, and the handlers of
+/// <see cref="UnobservedErrors.Reported"/>.
+/// </para>
+/// <para>
+/// A test must not rely on: instance ids (<see cref="EngineObject.InstanceId"/> keeps counting across hosts); static
+/// fields of its own types or of game code surviving between tests; the real user data directory (pass a temporary
+/// <c>dataDirectory</c> to any test that saves); running on another thread than the one that made the host (continuations
+/// of frame-loop tasks are posted to that thread's frame loop); two hosts at once (a new host ends the previous runtime).
+/// </para>
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(float frameStep = 1f / 60f, string? dataDirectory = null, bool consoleLog = false)
     {
-        if (frameStep <= 0) throw new ArgumentOutOfRangeException(nameof(frameStep));
+        if (!(frameStep > 0) || !float.IsFinite(frameStep)) throw new ArgumentOutOfRangeException(nameof(frameStep), "The frame step is a positive number of seconds.");
         FrameStep = frameStep;
         Log.ClearSinks();
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);
         if (consoleLog) Log.AddSink(new ConsoleLogSink());
-        if (dataDirectory is not null) DataDirectory.Set(dataDirectory);
+        ResetProcessWideState(dataDirectory);
         Input = new ScriptedInputSource();
         Runtime = new EngineRuntime(Input);
         Application.IsHeadless = true;
+    }
+
+    private static void ResetProcessWideState(string? dataDirectory)
+    {
+        Screen.SetSize(540, 960);
+        Screen.FullScreen = false;
+        GameRandom.InitState(GameRandom.DefaultSeed);
+        DataDirectory.Set(dataDirectory);
+        UnobservedErrors.ClearHandlers();
+        Application.ResetDevelopmentFlag();
     }
 
     public EngineRuntime Runtime { get; }

@@ -3,7 +3,10 @@ namespace Windlark.Engine;
 /// <summary>Where input comes from: the window, a script, or both.</summary>
 public interface IInputSource
 {
-    /// <summary>Fills <paramref name="snapshot"/> for the frame that begins; edges (pressed, released) are cleared before the call.</summary>
+    /// <summary>
+    /// Fills <paramref name="snapshot"/> for the frame that begins. Everything but the pointer position (held,
+    /// pressed and released flags) is cleared before the call, so a source reports what is down now.
+    /// </summary>
     void Poll(InputSnapshot snapshot);
 }
 

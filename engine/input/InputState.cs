@@ -9,7 +9,10 @@ internal sealed class InputState(IInputSource source)
 
     public void BeginFrame()
     {
+        // Held state is reported afresh every frame too: a source that stops reporting a button has released it.
         Current.ClearEdges();
+        Current.PointerHeld = false;
+        Array.Clear(Current.KeysHeld);
         Source.Poll(Current);
     }
 }

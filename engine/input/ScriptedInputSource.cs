@@ -67,8 +67,8 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
         underlying?.Poll(s);
         if (_script is not null)
         {
-            float now = Time.UnscaledTime;
-            while (_scriptIndex < _script.Events.Count && _script.Events[_scriptIndex].Time <= now)
+            double now = Time.UnscaledTimeAsDouble;
+            while (_scriptIndex < _script.Events.Count && TimeState.IsDue(now, _script.Events[_scriptIndex].Time))
             {
                 var e = _script.Events[_scriptIndex++];
                 if (e.Position is { } p) _position = p;

@@ -7,7 +7,7 @@ public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal double WaitUntilRealtime;
     internal int LastAdvancedFrame = -1;
 

@@ -53,7 +53,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
                 Stop(co);
                 continue;
             }
-            if (co.LastAdvancedFrame == runtime.Time.FrameCount || IsStillWaiting(co)) continue;
+            if (co.LastAdvancedFrame == runtime.Time.FrameOfNow || IsStillWaiting(co)) continue;
             Advance(co);
         }
         _running.RemoveAll(static c => c.IsDone);
@@ -62,8 +62,8 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch
     {
         null => false,
-        WaitForSeconds => runtime.Time.Time < co.WaitUntilTime,
-        WaitForSecondsRealtime => runtime.Time.RealtimeSinceStartup < co.WaitUntilRealtime,
+        WaitForSeconds => !TimeState.IsDue(runtime.Time.Time, co.WaitUntilTime),
+        WaitForSecondsRealtime => !TimeState.IsDue(runtime.Time.RealtimeSinceStartup, co.WaitUntilRealtime),
         Coroutine other => !other.IsDone,
         CustomYieldInstruction c => c.KeepWaiting,
         System.Threading.Tasks.Task t => !t.IsCompleted,
@@ -73,7 +73,7 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
-        co.LastAdvancedFrame = runtime.Time.FrameCount;
+        co.LastAdvancedFrame = runtime.Time.FrameOfNow;
         while (co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();

@@ -6,12 +6,18 @@ namespace Windlark.Engine;
 /// </summary>
 public sealed class EngineTimeProvider : TimeProvider
 {
-    private readonly Func<float> _now;
+    private readonly Func<double> _now;
     private readonly List<EngineTimer> _timers = new();
     private readonly List<EngineTimer> _due = new();
     private static readonly Comparison<EngineTimer> s_byDueTime = static (a, b) => a.DueAt.CompareTo(b.DueAt);
 
-    public EngineTimeProvider(Func<float> now) => _now = now;
+    public EngineTimeProvider(Func<float> now)
+    {
+        ArgumentNullException.ThrowIfNull(now);
+        _now = () => now();
+    }
+
+    public EngineTimeProvider(Func<double> now) => _now = now ?? throw new ArgumentNullException(nameof(now));
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
@@ -24,7 +30,7 @@ public sealed class EngineTimeProvider : TimeProvider
         return timer;
     }
 
-    internal float Now => _now();
+    internal double Now => _now();
 
     internal void Schedule(EngineTimer timer)
     {
@@ -39,11 +45,11 @@ public sealed class EngineTimeProvider : TimeProvider
     public void Tick()
     {
         if (_timers.Count == 0) return;
-        float now = _now();
+        double now = _now();
         _due.Clear();
         foreach (var t in _timers)
         {
-            if (t.DueAt <= now) _due.Add(t);
+            if (TimeState.IsDue(now, t.DueAt)) _due.Add(t);
         }
         if (_due.Count == 0) return;
         _due.Sort(s_byDueTime);
@@ -53,8 +59,8 @@ public sealed class EngineTimeProvider : TimeProvider
 
     internal sealed class EngineTimer(EngineTimeProvider owner, TimerCallback callback, object? state) : ITimer
     {
-        public float DueAt;
-        private float _period = -1;
+        public double DueAt;
+        private double _period = -1;
         private bool _disposed;
 
         public bool Change(TimeSpan dueTime, TimeSpan period)
@@ -65,13 +71,13 @@ public sealed class EngineTimeProvider : TimeProvider
                 owner.Unschedule(this);
                 return true;
             }
-            DueAt = owner.Now + (float)Math.Max(0, dueTime.TotalSeconds);
-            _period = period == Timeout.InfiniteTimeSpan || period <= TimeSpan.Zero ? -1 : (float)period.TotalSeconds;
+            DueAt = owner.Now + Math.Max(0, dueTime.TotalSeconds);
+            _period = period == Timeout.InfiniteTimeSpan || period <= TimeSpan.Zero ? -1 : period.TotalSeconds;
             owner.Schedule(this);
             return true;
         }
 
-        public void Fire(float now)
+        public void Fire(double now)
         {
             if (_disposed) return;
             if (_period > 0) DueAt += _period;

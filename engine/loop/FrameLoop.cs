@@ -11,6 +11,20 @@ public static class FrameLoop
     internal static void Run(EngineRuntime rt, float unscaledDt)
     {
         var time = rt.Time;
+        time.InFrame = true;
+        try
+        {
+            RunPhases(rt, time, unscaledDt);
+        }
+        finally
+        {
+            time.InFrame = false;
+            time.FrameCount++;
+        }
+    }
+
+    private static void RunPhases(EngineRuntime rt, TimeState time, float unscaledDt)
+    {
         time.BeginFrame(unscaledDt);
         rt.Input.BeginFrame();
         rt.Objects.RunPendingStarts();
@@ -27,13 +41,15 @@ public static class FrameLoop
                 break;
             }
             time.FixedAccumulator -= time.FixedDeltaTime;
+            // Before every step, so that an object made inside an earlier step of this frame starts before its first FixedUpdate.
+            rt.Objects.RunPendingStarts();
             RunFixedStep(rt);
             steps++;
         }
         if (time.FixedAccumulator < 0) time.FixedAccumulator = 0;
 
         rt.Objects.RunPendingStarts();
-        rt.Objects.UpdateList.ForEach(static b => b.Update());
+        rt.Objects.UpdateList.ForEach(static b => b.Update(), onlyStarted: true);
         rt.Coroutines.Tick();
         rt.Tasks.Tick();
         rt.SyncContext.RunPending();
@@ -52,10 +68,9 @@ public static class FrameLoop
                 Log.Exception(e);
             }
         }
-        rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate());
+        rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate(), onlyStarted: true);
         rt.Objects.ProcessDestroys();
         rt.Scenes.ProcessPendingLoad();
-        time.FrameCount++;
     }
 
     private static void RunFixedStep(EngineRuntime rt)
@@ -66,7 +81,7 @@ public static class FrameLoop
         try
         {
             rt.FixedStepFrameProvider.Tick();
-            rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate());
+            rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate(), onlyStarted: true);
             var fixedSystems = rt.FixedSystems;
             for (int i = 0; i < fixedSystems.Count; i++)
             {

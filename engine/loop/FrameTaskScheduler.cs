@@ -6,9 +6,9 @@ internal sealed class FrameTaskScheduler(EngineRuntime runtime)
     private sealed class Wait
     {
         public required TaskCompletionSource Source;
-        public float UntilScaled = float.NaN;
-        public float UntilUnscaled = float.NaN;
-        public int UntilFrame = -1;
+        public double UntilScaled = double.NaN;
+        public double UntilUnscaled = double.NaN;
+        public int UntilFrame = int.MinValue;
         public Func<bool>? Condition;
         public CancellationTokenRegistration Registration;
     }
@@ -26,7 +26,7 @@ internal sealed class FrameTaskScheduler(EngineRuntime runtime)
     public Task DelayFrames(int frames, CancellationToken ct)
     {
         var w = NewWait(ct);
-        w.UntilFrame = runtime.Time.FrameCount + Math.Max(frames, 0);
+        w.UntilFrame = runtime.Time.FrameOfNow + Math.Max(frames, 0);
         return Add(w, ct);
     }
 
@@ -72,9 +72,9 @@ internal sealed class FrameTaskScheduler(EngineRuntime runtime)
             try
             {
                 due = w.Condition is not null ? w.Condition()
-                    : w.UntilFrame >= 0 ? t.FrameCount >= w.UntilFrame
-                    : !float.IsNaN(w.UntilScaled) ? t.Time >= w.UntilScaled
-                    : t.UnscaledTime >= w.UntilUnscaled;
+                    : w.UntilFrame != int.MinValue ? t.FrameCount >= w.UntilFrame
+                    : !double.IsNaN(w.UntilScaled) ? TimeState.IsDue(t.Time, w.UntilScaled)
+                    : TimeState.IsDue(t.UnscaledTime, w.UntilUnscaled);
             }
             catch (Exception e)
             {

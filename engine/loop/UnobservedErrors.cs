@@ -8,9 +8,19 @@ public static class UnobservedErrors
 {
     public static event Action<Exception>? Reported;
 
+    internal static void ClearHandlers() => Reported = null;
+
     public static void Report(Exception e)
     {
         Log.Error("Unobserved error: " + e);
-        Reported?.Invoke(e);
+        try
+        {
+            Reported?.Invoke(e);
+        }
+        catch (Exception handlerFailure)
+        {
+            // Reporting again would loop; the log is the last word.
+            Log.Error("A handler of unobserved errors failed: " + handlerFailure);
+        }
     }
 }

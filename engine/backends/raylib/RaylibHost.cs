@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+
+namespace Windlark.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window: real frame time, the window's pointer and keys (overlaid by an optional
+/// pointer script), drawing of the world and the UI, and optional screenshots.
+/// </summary>
+/// <remarks>
+/// Create it, register scenes on its runtime (or in the setup callback), then <see cref="Run"/> on the main thread.
+/// Esc does not close the window; the close button does. F11 or Alt+Enter toggles borderless full screen.
+/// </remarks>
+public sealed class RaylibHost : IDisposable
+{
+    private const string LogFileName = "windlark.log";
+
+    private readonly RaylibInputSource _windowInput = new();
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = int.MinValue;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        Options = options ?? new RaylibHostOptions();
+        Log.ClearSinks();
+        Log.AddSink(new ConsoleLogSink());
+        if (Options.DataDirectory is not null) DataDirectory.Set(Options.DataDirectory);
+        try
+        {
+            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory.Path, LogFileName)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file cannot be written in '{DataDirectory.Path}': {e.Message}");
+        }
+        Input = new ScriptedInputSource(_windowInput);
+        Runtime = new EngineRuntime(Input);
+        Application.IsHeadless = false;
+        if (Options.Pointer is not null) Input.Play(Options.Pointer);
+    }
+
+    public RaylibHostOptions Options { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The input the engine reads: the window's, with scripted presses on top.</summary>
+    public ScriptedInputSource Input { get; }
+
+    /// <summary>Managed bytes allocated on the main thread over the measured frames (after the warm-up), or -1 before any.</summary>
+    public long SteadyStateAllocatedBytes { get; private set; } = -1;
+
+    public int MeasuredFrames { get; private set; }
+
+    /// <summary>
+    /// Called every frame after the UI system built its draw list and before it is drawn, to add overlays
+    /// (a frame counter, a test pattern). It runs on the frame path: keep it free of allocation.
+    /// </summary>
+    public Action<UiDrawList>? UiOverlay { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window, runs <paramref name="setup"/>, loads <paramref name="sceneName"/> when given, and runs frames
+    /// until the window is closed, <see cref="Application.Quit"/> is called or the screenshot is written.
+    /// Returns a process exit code: 0, or 1 when the screenshot could not be written.
+    /// </summary>
+    public int Run(string? sceneName = null, Action? setup = null)
+    {
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 2;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+
+        int exitCode = 0;
+        RaylibResources? resources = null;
+        RaylibFont? font = null;
+        RaylibWorldRenderer? world = null;
+        try
+        {
+            resources = new RaylibResources();
+            font = new RaylibFont(AppContext.BaseDirectory);
+            UiSystem.TextMetrics = font;
+            world = new RaylibWorldRenderer(resources);
+            var ui = new RaylibUiRenderer(font, resources);
+            var registry = Runtime.GetSystem<RenderRegistry>();
+            var uiSystem = Runtime.GetSystem<UiSystem>();
+            UpdateScreen();
+
+            setup?.Invoke();
+            if (sceneName is not null) SceneManager.LoadSceneImmediate(sceneName);
+            Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
+
+            var clock = Stopwatch.StartNew();
+            // Real time since start is the wall clock here, whatever the frame step; fixed-step screenshots keep game time steady.
+            Runtime.Time.RealClock = () => clock.Elapsed.TotalSeconds;
+            double last = clock.Elapsed.TotalSeconds;
+            long allocationStart = 0;
+            while (!RL.WindowShouldClose() && !Application.QuitRequested)
+            {
+                HandleWindowKeys();
+                ApplyFrameSettings();
+                UpdateScreen();
+
+                double now = clock.Elapsed.TotalSeconds;
+                // Real frame time; the runtime clamps a long stall (a drag, a minimised window) to its maximum step.
+                float dt = Options.FixedFrameStep ?? (FramesRun == 0 ? 1f / 60f : (float)(now - last));
+                last = now;
+
+                if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
+                Runtime.RunFrame(dt);
+                FramesRun++;
+
+                RL.BeginDrawing();
+                int width = Screen.Width, height = Screen.Height;
+                world.Draw(registry, width, height);
+                var uiList = uiSystem.BuildDrawList(width, height);
+                UiOverlay?.Invoke(uiList);
+                ui.Draw(uiList);
+                bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
+                if (FramesRun > Options.AllocationWarmupFrames && !shoot)
+                {
+                    SteadyStateAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocationStart;
+                    MeasuredFrames = FramesRun - Options.AllocationWarmupFrames;
+                }
+                if (shoot)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
+                }
+                RL.EndDrawing();
+                if (shoot) break;
+            }
+            if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
+        }
+        finally
+        {
+            Runtime.Shutdown();
+            if (ReferenceEquals(UiSystem.TextMetrics, font)) UiSystem.TextMetrics = null;
+            world?.Dispose();
+            font?.Dispose();
+            resources?.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot written: {full}");
+            else Log.Error($"The screenshot could not be written to '{full}'.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            RL.ToggleBorderlessWindowed();
+            Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
+
+    private void ApplyFrameSettings()
+    {
+        if (Application.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Application.TargetFrameRate;
+            RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+        if (Application.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = Application.VSyncCount;
+            if (_appliedVSync > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Windlark.Engine.Raylib;
+
+/// <summary>How the window host opens and runs. <see cref="Parse"/> reads the command-line options.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public bool Resizable { get; set; } = true;
+
+    public string Title { get; set; } = "Windlark";
+
+    /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>When set, a PNG of frame <see cref="ScreenshotFrames"/> is written here and the host stops.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int ScreenshotFrames { get; set; } = 60;
+
+    /// <summary>A pointer script played over the real pointer (see <see cref="PointerScript"/>).</summary>
+    public PointerScript? Pointer { get; set; }
+
+    /// <summary>Seconds per frame instead of the wall clock, for reproducible screenshots; null for real time.</summary>
+    public float? FixedFrameStep { get; set; }
+
+    /// <summary>The data directory (log, saves); null for the default.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Frames after which allocation is measured until the end of the run.</summary>
+    public int AllocationWarmupFrames { get; set; } = 10;
+
+    /// <summary>
+    /// Reads <c>--screenshot FILE</c>, <c>--frames N</c>, <c>--pointer SCRIPT</c>, <c>--size WxH</c>,
+    /// <c>--fixed-step SECONDS</c>, <c>--data-dir DIR</c>, <c>--no-aa</c>; other arguments are left to the caller.
+    /// A screenshot run steps frames of 1/60 s unless told otherwise, so its picture does not depend on the machine's speed.
+    /// </summary>
+    public static RaylibHostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RaylibHostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"Option {args[i]} needs a value.");
+                return args[++i];
+            }
+
+            switch (args[i])
+            {
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new FormatException($"--frames '{frames}' is not a positive whole number.");
+                    o.ScreenshotFrames = n;
+                    break;
+                case "--pointer":
+                    o.Pointer = PointerScript.Parse(Value());
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        || w < 64 || h < 64)
+                        throw new FormatException($"--size '{size}' is not WIDTHxHEIGHT in pixels (at least 64x64).");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "--fixed-step":
+                    var step = Value();
+                    if (!float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || !float.IsFinite(s))
+                        throw new FormatException($"--fixed-step '{step}' is not a positive number of seconds.");
+                    o.FixedFrameStep = s;
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = Value();
+                    break;
+                case "--no-aa":
+                    o.Antialiasing = false;
+                    break;
+            }
+        }
+        if (o.ScreenshotPath is not null) o.FixedFrameStep ??= 1f / 60f;
+        return o;
+    }
+}

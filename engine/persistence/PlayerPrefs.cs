@@ -1,0 +1,245 @@
+namespace Windlark.Engine;
+
+/// <summary>
+/// The player's key-value preferences (strings, integers, floats), kept in memory and written to
+/// <c>prefs.json</c> in the user's data directory by <see cref="Save"/> (and when the application quits).
+/// </summary>
+/// <remarks>
+/// The file is loaded on first use, and again whenever the engine runtime or the data directory has changed
+/// since, so every host (and every test host) sees the store of its own data directory.
+/// A save replaces the file atomically and keeps the previous good copy as <c>prefs.json.bak</c>; a file that
+/// can't be read is renamed to <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty).
+/// Safe to call from any thread; the game calls it from the main thread.
+/// </remarks>
+public static class PlayerPrefs
+{
+    public const string FileName = "prefs.json";
+    public const string BackupFileName = "prefs.json.bak";
+
+    private static readonly Lock s_lock = new();
+    private static Dictionary<string, PreferenceValue>? s_values;
+    private static string? s_directory;
+    private static EngineRuntime? s_runtime;
+    private static EngineRuntime? s_quitHookRuntime;
+    private static bool s_dirty;
+
+    // The bytes of the last file known to be sound: what the backup is made of, so a file damaged on disk
+    // after it was loaded can never replace a good backup.
+    private static byte[]? s_lastGood;
+
+    /// <summary>The file of the current data directory.</summary>
+    public static string FilePath => Path.Combine(DataDirectory.Path, FileName);
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            return Values().TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+        }
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            return Values().TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            return Values().TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+        }
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock) return Values().ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            if (Values().Remove(key)) s_dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_lock)
+        {
+            var values = Values();
+            if (values.Count == 0) return;
+            values.Clear();
+            s_dirty = true;
+        }
+    }
+
+    /// <summary>Writes every value to permanent storage.</summary>
+    /// <exception cref="PlayerPrefsException">The file could not be written; the previous file is left as it was
+    /// and the values stay in memory for the next attempt.</exception>
+    public static void Save()
+    {
+        lock (s_lock)
+        {
+            var values = Values();
+            var bytes = PreferenceFileFormat.Write(values);
+            var path = Path.Combine(s_directory!, FileName);
+            try
+            {
+                if (s_lastGood is not null) DurableFile.WriteAtomically(Path.Combine(s_directory!, BackupFileName), s_lastGood);
+                DurableFile.WriteAtomically(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+                throw new PlayerPrefsException($"Preferences could not be saved to {path}: {e.Message}", e);
+            }
+            s_lastGood = bytes;
+            s_dirty = false;
+        }
+    }
+
+    /// <summary>Forgets the values in memory; the next call reads the file of the current data directory again.</summary>
+    internal static void Reload()
+    {
+        lock (s_lock)
+        {
+            s_values = null;
+            s_directory = null;
+            s_runtime = null;
+            s_lastGood = null;
+            s_dirty = false;
+        }
+    }
+
+    private static void Set(string key, PreferenceValue value)
+    {
+        lock (s_lock)
+        {
+            Values()[key] = value;
+            s_dirty = true;
+        }
+    }
+
+    private static Dictionary<string, PreferenceValue> Values()
+    {
+        var directory = DataDirectory.Path;
+        var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+        if (s_values is null || !ReferenceEquals(runtime, s_runtime) || !string.Equals(directory, s_directory, StringComparison.Ordinal))
+        {
+            Load(directory);
+            s_runtime = runtime;
+            HookQuit(runtime);
+        }
+        return s_values!;
+    }
+
+    private static void Load(string directory)
+    {
+        s_directory = directory;
+        s_dirty = false;
+        s_lastGood = null;
+        var path = Path.Combine(directory, FileName);
+        var backup = Path.Combine(directory, BackupFileName);
+        var main = TryLoadFile(path, out var values, out var bytes);
+        if (main == FileState.Sound)
+        {
+            s_values = values;
+            s_lastGood = bytes;
+            return;
+        }
+        var copy = TryLoadFile(backup, out values, out bytes);
+        if (copy == FileState.Sound)
+        {
+            Log.Warning(main == FileState.Missing
+                ? $"Preferences file {path} is missing; restored from the previous good copy {backup}."
+                : $"Preferences restored from the previous good copy {backup}.");
+            s_values = values;
+            s_lastGood = bytes;
+            return;
+        }
+        if (main == FileState.Unreadable || copy == FileState.Unreadable)
+            Log.Error($"No readable preferences in {directory}; starting with empty preferences.");
+        s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    private enum FileState
+    {
+        Missing,
+        Sound,
+        Unreadable,
+    }
+
+    /// <summary>Reads one file; one that exists but can't be read is moved aside, never left to be overwritten.</summary>
+    private static FileState TryLoadFile(string path, out Dictionary<string, PreferenceValue> values, out byte[] bytes)
+    {
+        values = null!;
+        bytes = [];
+        if (!File.Exists(path)) return FileState.Missing;
+        string reason;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DurableFile.MoveAside(path, e.Message);
+            return FileState.Unreadable;
+        }
+        if (PreferenceFileFormat.TryRead(bytes, out values, out reason)) return FileState.Sound;
+        DurableFile.MoveAside(path, reason);
+        return FileState.Unreadable;
+    }
+
+    private static void HookQuit(EngineRuntime? runtime)
+    {
+        if (runtime is null || ReferenceEquals(s_quitHookRuntime, runtime)) return;
+        s_quitHookRuntime = runtime;
+        Application.Quitting += SaveOnQuit;
+    }
+
+    private static void SaveOnQuit()
+    {
+        lock (s_lock)
+        {
+            // Only the store of the runtime that is quitting; one loaded since belongs to someone else.
+            if (!s_dirty || s_values is null || !EngineRuntime.HasCurrent || !ReferenceEquals(s_runtime, EngineRuntime.Current)) return;
+            try
+            {
+                Save();
+            }
+            catch (PlayerPrefsException)
+            {
+                // Already logged; quitting must go on.
+            }
+        }
+    }
+}

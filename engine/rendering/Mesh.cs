@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Windlark.Engine;
+
+/// <summary>
+/// Triangle geometry: positions, normals, texture coordinates, optional vertex colours and indices.
+/// Triangles wind clockwise seen from their front, as everywhere in the engine's left-handed world.
+/// </summary>
+/// <remarks>The backend uploads a mesh once and again whenever <see cref="Version"/> changes.</remarks>
+public sealed partial class Mesh : IAsset
+{
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[]? _colors;
+    private int[] _triangles = Array.Empty<int>();
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set { _vertices = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
+
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
+
+    public Vector2[] Uv
+    {
+        get => _uv;
+        set { _uv = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
+
+    /// <summary>Per-vertex colours multiplied into the material colour; null for none.</summary>
+    public Color[]? Colors
+    {
+        get => _colors;
+        set { _colors = value; MarkChanged(); }
+    }
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length % 3 != 0) throw new ArgumentException("Triangles hold three indices each.", nameof(value));
+            _triangles = value;
+            MarkChanged();
+        }
+    }
+
+    public int VertexCount => _vertices.Length;
+
+    public int TriangleCount => _triangles.Length / 3;
+
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Bumped on every change so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Backend-owned data (the uploaded GPU buffers); opaque to everything else.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Call after editing the arrays in place.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        RecalculateBounds();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = _vertices[0];
+        var max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals from the triangles (area-weighted, facing the clockwise front).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            // Clockwise seen from the front in a left-handed world: the front is along (b − a) × (c − a).
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            var u = MathUtil.NormalizedOrZero(n[i], 1e-12f);
+            n[i] = u == Vector3.Zero ? Vector3.UnitY : u;
+        }
+        Normals = n;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Windlark.Engine;
+
+/// <summary>A half line in world space; <see cref="Direction"/> has unit length.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = MathUtil.NormalizedOrZero(direction);
+    }
+
+    public Vector3 Origin { get; }
+
+    public Vector3 Direction { get; }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Ray({Origin} → {Direction})";
+}

@@ -1,0 +1,66 @@
+using Windlark.Engine;
+
+namespace KorvelKit.Common;
+
+/// <summary>
+/// Records of any serialisable type, stored as compact JSON text under a preference key; a record that is absent,
+/// empty or unreadable reads as the caller's default.
+/// </summary>
+public static class PlayerPrefsSerializer
+{
+    private static readonly Lock LockObject = new();
+    private static bool _hasChange;
+
+    internal static bool HasChange => _hasChange;
+
+    public static T GetData<T>(string key, T defaultValue)
+    {
+        var text = PlayerPrefs.GetString(key);
+        if (string.IsNullOrEmpty(text)) return defaultValue;
+        try
+        {
+            return JsonFields.Deserialize<T>(text) ?? defaultValue;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Record '{key}' could not be read, using the default: {e.Message}");
+            return defaultValue;
+        }
+    }
+
+    /// <returns>False when the data could not be serialised or stored; the next <see cref="Save"/> flushes either way.</returns>
+    public static bool SetData<T>(string key, T data)
+    {
+        try
+        {
+            PlayerPrefs.SetString(key, JsonFields.Serialize(data));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Record '{key}' could not be written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            _hasChange = true;
+        }
+    }
+
+    /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
+    /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending.</exception>
+    public static void Save()
+    {
+        lock (LockObject)
+        {
+            if (!_hasChange) return;
+            PlayerPrefs.Save();
+            _hasChange = false;
+        }
+    }
+
+    internal static void ForgetChange()
+    {
+        lock (LockObject) _hasChange = false;
+    }
+}

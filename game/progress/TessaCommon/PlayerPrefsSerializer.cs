@@ -1,0 +1,56 @@
+using Windlark.Engine;
+
+namespace TessaCommon.Persistence;
+
+/// <summary>
+/// Records of any serialisable type, stored as compact JSON text under a preference key. Writes stay in memory
+/// until <see cref="Save"/> flushes the preference store.
+/// </summary>
+public static class PlayerPrefsSerializer
+{
+    private static readonly Lock LockObject = new();
+    private static bool _hasChange;
+
+    /// <summary>A record was written since the last flush.</summary>
+    internal static bool HasChange => _hasChange;
+
+    /// <summary>A new <typeparamref name="T"/> read from the record; null when the record is absent or empty.</summary>
+    /// <exception cref="System.Text.Json.JsonException">The record is not JSON of that shape.</exception>
+    public static T? GetData<T>(string key) where T : class => JsonFields.Deserialize<T>(PlayerPrefs.GetString(key));
+
+    /// <returns>False when the data could not be serialised or stored; the next <see cref="Save"/> flushes either way.</returns>
+    public static bool SetData<T>(string key, T data)
+    {
+        try
+        {
+            PlayerPrefs.SetString(key, JsonFields.Serialize(data));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Record '{key}' could not be written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            _hasChange = true;
+        }
+    }
+
+    /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
+    /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending.</exception>
+    public static void Save()
+    {
+        lock (LockObject)
+        {
+            if (!_hasChange) return;
+            PlayerPrefs.Save();
+            _hasChange = false;
+        }
+    }
+
+    internal static void ForgetChange()
+    {
+        lock (LockObject) _hasChange = false;
+    }
+}

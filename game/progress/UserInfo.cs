@@ -1,0 +1,97 @@
+namespace TessaCommon.Domain;
+
+/// <summary>
+/// The player's whole progress: stored level, attempts, coins, the three upgrade levels and the best landing point.
+/// Stored as its fields, in this order, under these names; none of the setters marks it as changed, the callers
+/// tell <see cref="UserInfoRepository"/> that.
+/// </summary>
+[Serializable]
+public class UserInfo
+{
+    public const float DefaultCoin = 10;
+
+    private int _level;
+    private int _playCount;
+    private float _coin = DefaultCoin;
+    private int _incomeLevel = 1;
+    private int _staminaLevel = 1;
+    private int _clothLevel = 1;
+    private float _maxLandingPoint;
+    private bool _tutorialShop;
+
+    /// <summary>Counted from 0.</summary>
+    public int Level
+    {
+        get => _level;
+        set => _level = value;
+    }
+
+    public int PlayCount
+    {
+        get => _playCount;
+        set => _playCount = value;
+    }
+
+    public float Coin
+    {
+        get => _coin;
+        set => _coin = value;
+    }
+
+    public int IncomeLevel
+    {
+        get => _incomeLevel;
+        set => _incomeLevel = value;
+    }
+
+    public int StaminaLevel
+    {
+        get => _staminaLevel;
+        set => _staminaLevel = value;
+    }
+
+    public int ClothLevel
+    {
+        get => _clothLevel;
+        set => _clothLevel = value;
+    }
+
+    /// <summary>The best landing point reached, as a distance along the course.</summary>
+    public float MaxLandingPoint
+    {
+        get => _maxLandingPoint;
+        set => _maxLandingPoint = value;
+    }
+
+    public bool TutorialShop
+    {
+        get => _tutorialShop;
+        set => _tutorialShop = value;
+    }
+
+    /// <summary>The level number the player sees, counted from 1.</summary>
+    public int DisplayLevel => Level + 1;
+
+    /// <summary>True once any upgrade has been bought: a new profile's levels add up to 3.</summary>
+    public bool ItemLevelUp => IncomeLevel + StaminaLevel + ClothLevel > 3;
+
+    /// <summary>No limits: the balance can go below zero if a caller lets it.</summary>
+    public void AddCoin(float value) => Coin += value;
+
+    public void ConsumeCoin(float value) => Coin -= value;
+
+    public void SetCoin(float value) => Coin = value;
+
+    /// <summary>What makes a stored profile one that no play could have produced, or null when it is sound.</summary>
+    internal string? FindImpossibleValue()
+    {
+        if (_level < 0) return $"level {_level} is negative";
+        if (_playCount < 0) return $"play count {_playCount} is negative";
+        if (_incomeLevel < 1) return $"income level {_incomeLevel} is below 1";
+        if (_staminaLevel < 1) return $"stamina level {_staminaLevel} is below 1";
+        if (_clothLevel < 1) return $"cloth level {_clothLevel} is below 1";
+        if (!float.IsFinite(_coin)) return $"coin balance {_coin} is not a finite number";
+        if (!float.IsFinite(_maxLandingPoint)) return $"best landing point {_maxLandingPoint} is not a finite number";
+        return null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Windlark.Engine;
+using Windlark.Game;
+
+namespace TessaCommon.Domain;
+
+public sealed partial class StageInfoRepository
+{
+    public const string DefaultAssetName = "stage-catalogue.json";
+
+    private const string StageInfosField = "_stageInfos";
+
+    private static readonly string[] s_rootFields = [StageInfosField];
+    private static readonly string[] s_recordFields =
+        ["_index", "_goalPoint", "_windZones", "_trampolines", "_skyTrampolines", "_bonusBoards", "_bonusBoardInfos"];
+    private static readonly string[] s_indexFields = ["_world", "_level", "_stage"];
+
+    /// <summary>Reads the shipped catalogue from the game's <c>assets</c> folder.</summary>
+    /// <exception cref="GameAssetException">The file is missing, malformed or holds no records.</exception>
+    public static StageInfoRepository Load(string assetName = DefaultAssetName) =>
+        FromJson(GameAssetFiles.ReadText(assetName), assetName);
+
+    /// <summary>
+    /// Reads a catalogue from <c>{"_stageInfos":[{"_index":{"_world":0,"_level":0,"_stage":0},"_goalPoint":[16 numbers], …}]}</c>.
+    /// Each placement is 16 numbers row by row (M11 … M44). A record must give its index and goal;
+    /// a placement list left out is empty. Unknown members are errors.
+    /// </summary>
+    /// <param name="sourceName">The name used in error messages, normally the asset's file name.</param>
+    /// <exception cref="GameAssetException">The JSON is malformed or the catalogue holds no records.</exception>
+    public static StageInfoRepository FromJson(string json, string sourceName)
+    {
+        using var document = AssetJson.Parse(json, sourceName);
+        JsonElement? records = null;
+        foreach (var field in AssetJson.Fields(document.RootElement, sourceName, ""))
+        {
+            if (field.Name != StageInfosField)
+                throw AssetJson.Unknown(sourceName, "", field.Name, s_rootFields);
+            records = field.Value;
+        }
+        if (records is not { } list)
+            throw AssetJson.Missing(sourceName, "", StageInfosField);
+
+        var count = AssetJson.CheckArray(list, sourceName, StageInfosField, "stage records");
+        // The course level picks a record by position, so a catalogue without one cannot start a course.
+        if (count == 0)
+            throw AssetJson.Fail(sourceName, StageInfosField, "must hold at least one stage record, got none");
+
+        var repository = new StageInfoRepository();
+        var i = 0;
+        foreach (var record in list.EnumerateArray())
+        {
+            repository._stageInfos.Add(ReadRecord(record, sourceName, AssetJson.Item(StageInfosField, i)));
+            i++;
+        }
+        repository.WarnAboutDuplicates(sourceName);
+        return repository;
+    }
+
+    private static StageInfo ReadRecord(JsonElement record, string asset, string path)
+    {
+        var info = new StageInfo();
+        bool hasIndex = false, hasGoal = false;
+        foreach (var field in AssetJson.Fields(record, asset, path))
+        {
+            var fieldPath = AssetJson.Child(path, field.Name);
+            switch (field.Name)
+            {
+                case "_index": info.Index = ReadIndex(field.Value, asset, fieldPath); hasIndex = true; break;
+                case "_goalPoint": info.GoalPoint = AssetJson.ReadMatrix(field.Value, asset, fieldPath); hasGoal = true; break;
+                case "_windZones": info.WindZones = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
+                case "_trampolines": info.Trampolines = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
+                case "_skyTrampolines": info.SkyTrampolines = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
+                case "_bonusBoards": info.BonusBoards = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
+                case "_bonusBoardInfos": info.BonusBoardInfos = AssetJson.ReadInts(field.Value, asset, fieldPath); break;
+                default: throw AssetJson.Unknown(asset, path, field.Name, s_recordFields);
+            }
+        }
+        // A record without its index would quietly become (0, 0, 0) and shadow or be shadowed by the real first stage.
+        if (!hasIndex)
+            throw AssetJson.Missing(asset, path, "_index");
+        if (!hasGoal)
+            throw AssetJson.Missing(asset, path, "_goalPoint");
+
+        info.WindZones ??= [];
+        info.Trampolines ??= [];
+        info.SkyTrampolines ??= [];
+        info.BonusBoards ??= [];
+        info.BonusBoardInfos ??= [];
+        if (info.BonusBoardInfos.Length != info.BonusBoards.Length)
+        {
+            throw AssetJson.Fail(asset, AssetJson.Child(path, "_bonusBoardInfos"),
+                $"must have one number per bonus board ({info.BonusBoards.Length}), got {info.BonusBoardInfos.Length}");
+        }
+        return info;
+    }
+
+    private static IndexInfo ReadIndex(JsonElement element, string asset, string path)
+    {
+        int world = 0, level = 0, stage = 0;
+        bool hasWorld = false, hasLevel = false, hasStage = false;
+        foreach (var field in AssetJson.Fields(element, asset, path))
+        {
+            var fieldPath = AssetJson.Child(path, field.Name);
+            switch (field.Name)
+            {
+                case "_world": world = AssetJson.ReadInt(field.Value, asset, fieldPath); hasWorld = true; break;
+                case "_level": level = AssetJson.ReadInt(field.Value, asset, fieldPath); hasLevel = true; break;
+                case "_stage": stage = AssetJson.ReadInt(field.Value, asset, fieldPath); hasStage = true; break;
+                default: throw AssetJson.Unknown(asset, path, field.Name, s_indexFields);
+            }
+        }
+        if (!hasWorld)
+            throw AssetJson.Missing(asset, path, "_world");
+        if (!hasLevel)
+            throw AssetJson.Missing(asset, path, "_level");
+        if (!hasStage)
+            throw AssetJson.Missing(asset, path, "_stage");
+        return new IndexInfo(world, level, stage);
+    }
+
+    // Duplicates are legal (the first match wins) but leave a record that no look-up by index can
+    // reach, which is almost always a copy-and-paste slip worth telling the designer about.
+    private void WarnAboutDuplicates(string asset)
+    {
+        for (var i = 1; i < _stageInfos.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (_stageInfos[i].Index == _stageInfos[j].Index)
+                {
+                    Log.Warning($"{asset}: {StageInfosField}[{i}] has the same index as {StageInfosField}[{j}] ({_stageInfos[i].Index}); look-ups by index find only the earlier one.");
+                    break;
+                }
+            }
+        }
+    }
+}

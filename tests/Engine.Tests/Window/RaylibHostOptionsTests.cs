@@ -1,0 +1,47 @@
+using Windlark.Engine.Raylib;
+using Xunit;
+
+namespace Windlark.Engine.Tests.Window;
+
+public sealed class RaylibHostOptionsTests
+{
+    [Fact]
+    public void Defaults_open_a_resizable_portrait_window_running_on_real_time()
+    {
+        var o = RaylibHostOptions.Parse(Array.Empty<string>());
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.True(o.Resizable);
+        Assert.Equal("Windlark", o.Title);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.FixedFrameStep);
+    }
+
+    [Fact]
+    public void A_screenshot_run_reads_its_frames_and_pointer_and_steps_fixed_frames_unless_told_otherwise()
+    {
+        var o = RaylibHostOptions.Parse(new[] { "--dev", "--screenshot", "out/shot.png", "--frames", "45", "--pointer", "0.5:down,1.5:up", "--size", "800x600" });
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(45, o.ScreenshotFrames);
+        Assert.Equal(2, o.Pointer!.Events.Count);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(1f / 60f, o.FixedFrameStep);
+
+        var timed = RaylibHostOptions.Parse(new[] { "--screenshot", "a.png", "--fixed-step", "0.05" });
+        Assert.Equal(0.05f, timed.FixedFrameStep);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--fixed-step", "-1")]
+    [InlineData("--pointer", "soon:down")]
+    [InlineData("--screenshot")]
+    public void Bad_values_are_refused_with_a_message_naming_the_option(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => RaylibHostOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+}

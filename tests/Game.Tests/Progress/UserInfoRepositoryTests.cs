@@ -1,0 +1,256 @@
+using TessaCommon.Domain;
+using TessaCommon.Persistence;
+using Windlark.Engine;
+using Xunit;
+
+namespace Windlark.Game.Tests.Progress;
+
+public sealed class UserInfoRepositoryTests : ProgressFixture
+{
+    private const string NewProfileRecord =
+        "{\"_userInfo\":{\"_level\":0,\"_playCount\":0,\"_coin\":10,\"_incomeLevel\":1,\"_staminaLevel\":1,\"_clothLevel\":1,\"_maxLandingPoint\":0,\"_tutorialShop\":false}}";
+
+    [Fact]
+    public void A_first_start_gives_a_new_profile_and_writes_nothing()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        var info = repository.UserInfo;
+
+        Assert.Equal(UserInfo.DefaultCoin, info.Coin);
+        Assert.Equal(10f, info.Coin);
+        Assert.Equal((0, 0, 1, 1, 1, 0f, false), (info.Level, info.PlayCount, info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.MaxLandingPoint, info.TutorialShop));
+        Assert.Equal(1, info.DisplayLevel);
+        Assert.False(info.ItemLevelUp);
+        Assert.False(repository.Dirty);
+        Assert.Same(repository, UserInfoRepository.GetOrCreateInstance());
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.PersistenceKey));
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, false)]
+    [InlineData(2, 1, 1, true)]
+    [InlineData(1, 2, 1, true)]
+    [InlineData(1, 1, 2, true)]
+    [InlineData(5, 3, 4, true)]
+    public void Buying_any_upgrade_counts_as_an_item_level_up(int income, int stamina, int cloth, bool levelledUp)
+    {
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        info.IncomeLevel = income;
+        info.StaminaLevel = stamina;
+        info.ClothLevel = cloth;
+        Assert.Equal(levelledUp, info.ItemLevelUp);
+    }
+
+    [Fact]
+    public void Coins_change_by_fractions_without_limits()
+    {
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        info.AddCoin(2.5f);
+        Assert.Equal(12.5f, info.Coin);
+        info.ConsumeCoin(20f);
+        Assert.Equal(-7.5f, info.Coin);
+        info.SetCoin(0.25f);
+        Assert.Equal(0.25f, info.Coin);
+        Assert.False(UserInfoRepository.GetOrCreateInstance().Dirty);
+    }
+
+    [Fact]
+    public void A_save_writes_only_when_dirty_or_forced_and_writes_the_exact_compact_record()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+
+        repository.Save(force: false);
+        Assert.False(File.Exists(PrefsFile));
+
+        repository.Save(force: true);
+        Assert.Equal(NewProfileRecord, StoredRecord());
+        Assert.False(repository.Dirty);
+
+        repository.UserInfo.Level = 3;
+        repository.Save(force: false);
+        Assert.Equal(NewProfileRecord, StoredRecord());
+
+        repository.SetDirty();
+        Assert.True(repository.Dirty);
+        repository.Save(force: false);
+        Assert.Contains("\"_level\":3,", StoredRecord());
+        Assert.False(repository.Dirty);
+    }
+
+    [Fact]
+    public void A_saved_profile_comes_back_with_all_eight_fields_after_a_restart()
+    {
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        info.Level = 7;
+        info.PlayCount = 31;
+        info.Coin = 123.75f;
+        info.IncomeLevel = 4;
+        info.StaminaLevel = 2;
+        info.ClothLevel = 9;
+        info.MaxLandingPoint = 412.3f;
+        info.TutorialShop = true;
+        UserInfoRepository.GetOrCreateInstance().Save(force: true);
+
+        Restart();
+
+        var back = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        Assert.NotSame(info, back);
+        Assert.Equal((7, 31, 123.75f, 4, 2, 9, 412.3f, true),
+            (back.Level, back.PlayCount, back.Coin, back.IncomeLevel, back.StaminaLevel, back.ClothLevel, back.MaxLandingPoint, back.TutorialShop));
+        Assert.Equal(8, back.DisplayLevel);
+    }
+
+    [Fact]
+    public void A_change_not_saved_before_the_end_is_lost_and_every_save_writes_the_whole_profile()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.AddCoin(5);
+        repository.SetDirty();
+        Restart();
+        Assert.Equal(10f, UserInfoRepository.GetOrCreateInstance().UserInfo.Coin);
+
+        repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.AddCoin(5);
+        repository.SetDirty();
+        repository.UserInfo.MaxLandingPoint = 50;
+        repository.Save(force: true);
+        Restart();
+        Assert.Equal((15f, 50f), (UserInfoRepository.GetOrCreateInstance().UserInfo.Coin, UserInfoRepository.GetOrCreateInstance().UserInfo.MaxLandingPoint));
+    }
+
+    [Fact]
+    public void A_record_missing_members_reads_them_as_a_new_profiles_values()
+    {
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, "{\"_userInfo\":{\"_level\":4,\"_coin\":2.5,\"_futureMember\":[1,2]}}");
+
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+
+        Assert.Equal((4, 0, 2.5f, 1, 1, 1, 0f, false),
+            (info.Level, info.PlayCount, info.Coin, info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.MaxLandingPoint, info.TutorialShop));
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{}")]
+    public void An_empty_record_gives_a_new_profile(string record)
+    {
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
+
+        Assert.Equal(NewProfileRecord, JsonFields.Serialize(UserInfoRepository.GetOrCreateInstance()));
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"_userInfo\":{\"_level\":3,")]
+    [InlineData("[1,2,3]")]
+    [InlineData("null")]
+    [InlineData("{\"_userInfo\":null}")]
+    [InlineData("{\"_userInfo\":{\"_level\":\"three\"}}")]
+    [InlineData("{\"_userInfo\":{\"_level\":-1}}")]
+    [InlineData("{\"_userInfo\":{\"_playCount\":-5}}")]
+    [InlineData("{\"_userInfo\":{\"_incomeLevel\":0}}")]
+    [InlineData("{\"_userInfo\":{\"_staminaLevel\":-2}}")]
+    [InlineData("{\"_userInfo\":{\"_clothLevel\":0}}")]
+    [InlineData("{\"_userInfo\":{\"_coin\":1e39}}")]
+    [InlineData("{\"_userInfo\":{\"_maxLandingPoint\":-1e39}}")]
+    public void An_unusable_record_is_kept_aside_and_the_game_starts_with_a_new_profile(string record)
+    {
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
+        PlayerPrefs.Save();
+        Restart();
+
+        var repository = UserInfoRepository.GetOrCreateInstance();
+
+        Assert.Equal(NewProfileRecord, JsonFields.Serialize(repository));
+        Assert.Same(repository, UserInfoRepository.GetOrCreateInstance());
+        // Flushed at once, so the copy survives even if the game never saves again.
+        Assert.Equal(record, StoredRecord(UserInfoRepository.CorruptRecordKey));
+        Assert.Equal(record, StoredRecord());
+        Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(UserInfoRepository.CorruptRecordKey));
+
+        repository.UserInfo.PlayCount = 1;
+        repository.Save(force: true);
+        Restart();
+        Assert.Equal(1, UserInfoRepository.GetOrCreateInstance().UserInfo.PlayCount);
+        Assert.Equal(record, PlayerPrefs.GetString(UserInfoRepository.CorruptRecordKey));
+    }
+
+    [Fact]
+    public void A_second_different_unusable_record_does_not_replace_the_first_kept_copy()
+    {
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, "first bad");
+        UserInfoRepository.GetOrCreateInstance();
+        UserInfoRepository.ForgetSharedInstance();
+        UserInfoRepository.GetOrCreateInstance();
+        UserInfoRepository.ForgetSharedInstance();
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, "second bad");
+        UserInfoRepository.GetOrCreateInstance();
+
+        Assert.Equal("first bad", PlayerPrefs.GetString(UserInfoRepository.CorruptRecordKey));
+        Assert.Equal("second bad", PlayerPrefs.GetString(UserInfoRepository.CorruptRecordKey + ".2"));
+    }
+
+    [Fact]
+    public void Reset_with_pending_changes_empties_the_record_and_the_next_instance_is_new()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.Level = 5;
+        repository.Save(force: true);
+
+        repository.SetDirty();
+        repository.Reset();
+
+        Assert.Equal("", StoredRecord());
+        var next = UserInfoRepository.GetOrCreateInstance();
+        Assert.NotSame(repository, next);
+        Assert.Equal(0, next.UserInfo.Level);
+    }
+
+    [Fact]
+    public void Reset_without_pending_changes_keeps_the_record_and_the_next_instance_reads_it_again()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.Level = 5;
+        repository.Save(force: true);
+
+        repository.Reset();
+
+        Assert.Contains("\"_level\":5,", StoredRecord());
+        Assert.Equal(5, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+    }
+
+    [Fact]
+    public void A_failed_flush_reaches_the_caller_and_the_record_goes_out_with_the_next_save()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.Save(force: true);
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        repository.UserInfo.Level = 2;
+
+        Assert.Throws<PlayerPrefsException>(() => repository.Save(force: true));
+        Assert.Equal(NewProfileRecord, StoredRecord());
+        Assert.True(PlayerPrefsSerializer.HasChange);
+
+        Directory.Delete(PrefsFile + ".tmp");
+        PlayerPrefsSerializer.Save();
+        Assert.Contains("\"_level\":2,", StoredRecord());
+        Assert.False(PlayerPrefsSerializer.HasChange);
+    }
+
+    [Fact]
+    public void A_profile_that_cannot_be_written_leaves_the_stored_record_and_still_clears_dirty()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.Save(force: true);
+        repository.UserInfo.Coin = float.PositiveInfinity;
+        repository.SetDirty();
+
+        repository.Save(force: false);
+
+        Assert.False(repository.Dirty);
+        Assert.Equal(NewProfileRecord, StoredRecord());
+    }
+}

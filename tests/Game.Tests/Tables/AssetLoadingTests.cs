@@ -1,0 +1,208 @@
+using System.Numerics;
+using TessaCommon.Domain;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+using Xunit;
+
+namespace Windlark.Game.Tests.Tables;
+
+public sealed class AssetLoadingTests
+{
+    private const string Master = "player-master.json";
+    private const string Catalogue = "stage-catalogue.json";
+    private const string Goal = "[1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,300,1]";
+
+    [Fact]
+    public void The_shipped_upgrade_table_loads_and_prices_rise_with_level()
+    {
+        var master = PlayerMaster.Load();
+
+        for (var level = 1; level < 20; level++)
+        {
+            Assert.True(master.GetStaminaPriceAt(level + 1) > master.GetStaminaPriceAt(level));
+            Assert.True(master.GetClothPriceAt(level + 1) > master.GetClothPriceAt(level));
+            Assert.True(master.GetInComePriceAt(level + 1) > master.GetInComePriceAt(level));
+        }
+        Assert.True(master.GetRecoverRatio(1, 0) > 0f);
+    }
+
+    [Fact]
+    public void The_shipped_catalogue_starts_at_the_first_stage_and_chains_through_every_record()
+    {
+        var catalogue = StageInfoRepository.Load();
+
+        var stage = catalogue.GetOrModulo(0);
+        Assert.Equal(IndexInfo.Zero, stage.Index);
+        var reached = 1;
+        while (catalogue.Next(stage.Index) is { } next)
+        {
+            stage = next;
+            reached++;
+        }
+        Assert.Equal(catalogue.Count, reached);
+        foreach (var record in catalogue)
+        {
+            Assert.True(record.GoalPoint.Translation.Z > 0f, $"{record.Index}: the goal lies ahead of the start");
+            Assert.Equal(record.BonusBoards!.Length, record.BonusBoardInfos!.Length);
+        }
+    }
+
+    [Fact]
+    public void A_placement_is_read_row_by_row_with_the_translation_last()
+    {
+        var catalogue = StageInfoRepository.FromJson(
+            """{ "_stageInfos": [ { "_index": { "_world": 0, "_level": 0, "_stage": 0 }, "_goalPoint": [1,2,3,4, 5,6,7,8, 9,10,11,12, 13,14,15,16] } ] }""",
+            Catalogue);
+
+        var stage = catalogue.Get(0);
+        Assert.Equal(2f, stage.GoalPoint.M12);
+        Assert.Equal(5f, stage.GoalPoint.M21);
+        Assert.Equal(new Vector3(13, 14, 15), stage.GoalPoint.Translation);
+        Assert.Empty(stage.WindZones!);
+        Assert.Empty(stage.BonusBoardInfos!);
+    }
+
+    [Fact]
+    public void Designer_notes_trailing_commas_and_whole_numbers_written_as_fractions_are_accepted()
+    {
+        var master = PlayerMaster.FromJson(
+            """
+            {
+              // cheaper first cloth for the tutorial
+              "_defaultClothPrice": 10.0,
+            }
+            """,
+            Master);
+
+        Assert.Equal(10, master.GetClothPriceAt(1));
+    }
+
+    [Fact]
+    public void Equal_indexes_load_but_are_reported()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var catalogue = StageInfoRepository.FromJson(
+                $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1)}}, {{Record(1)}} ] }""", Catalogue);
+
+            Assert.Same(catalogue.Get(1), catalogue[new IndexInfo(0, 0, 1)]);
+            Assert.True(sink.Contains("stage-catalogue.json: _stageInfos[2] has the same index as _stageInfos[1]"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void Invalid_json_names_the_file_line_and_column()
+    {
+        var e = Assert.Throws<GameAssetException>(() => PlayerMaster.FromJson("{\n  \"_clothPriceFactor\": abc\n}", Master));
+
+        Assert.Equal("player-master.json: invalid JSON at line 2, column 24: 'a' is an invalid start of a value.", e.Message);
+        Assert.Equal(Master, e.AssetName);
+    }
+
+    [Fact]
+    public void A_missing_asset_file_names_the_file()
+    {
+        var e = Assert.Throws<GameAssetException>(() => StageInfoRepository.Load("no-such-catalogue.json"));
+
+        Assert.StartsWith("no-such-catalogue.json: cannot read the asset at ", e.Message);
+    }
+
+    public static TheoryData<string, string, string?> MalformedUpgradeTables => new()
+    {
+        { """{ "_clothPriceFactor": "abc" }""", """field "_clothPriceFactor" must be a number, got "abc" """, "_clothPriceFactor" },
+        { """{ "_defaultIncomeValue": null }""", """field "_defaultIncomeValue" must be a number, got null""", "_defaultIncomeValue" },
+        { """{ "_defaultStaminaPrice": 20.5 }""", """field "_defaultStaminaPrice" must be a whole number, got 20.5""", "_defaultStaminaPrice" },
+        { """{ "_defaultStaminaValue": 3000000000 }""", """field "_defaultStaminaValue" must be a whole number from -2147483648 to 2147483647, got 3000000000""", "_defaultStaminaValue" },
+        { """{ "_clothValueFactor": 1e39 }""", """field "_clothValueFactor" must be a number within the 32-bit float range, got 1e39""", "_clothValueFactor" },
+        { """{ "_defaultClothPrice": -1 }""", """field "_defaultClothPrice" must not be negative, got -1""", "_defaultClothPrice" },
+        { """{ "_minRecoverRatio": -0.2 }""", """field "_minRecoverRatio" must not be negative, got -0.2""", "_minRecoverRatio" },
+        { """{ "_incomePriceFactor": 0 }""", """field "_incomePriceFactor" must be greater than 0, got 0""", "_incomePriceFactor" },
+        { """{ "_recoverRatioFactor": -1.2 }""", """field "_recoverRatioFactor" must be greater than 0, got -1.2""", "_recoverRatioFactor" },
+        { """{ "_clothPriceFacter": 1.2 }""", """unknown field "_clothPriceFacter" (did you mean "_clothPriceFactor"?)""", "_clothPriceFacter" },
+        { """{ "clothPrice": 1.2 }""", """unknown field "clothPrice" """, "clothPrice" },
+        { """{ "_clothPriceFactor": 1.2, "_clothPriceFactor": 1.3 }""", """field "_clothPriceFactor" appears more than once""", "_clothPriceFactor" },
+        { "[1, 2]", "the root must be a JSON object, got an array", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedUpgradeTables))]
+    public void A_malformed_upgrade_table_names_the_file_and_the_field(string json, string problem, string? field)
+    {
+        var e = Assert.Throws<GameAssetException>(() => PlayerMaster.FromJson(json, Master));
+
+        Assert.Equal("player-master.json: " + problem.TrimEnd(), e.Message);
+        Assert.Equal(Master, e.AssetName);
+        Assert.Equal(field, e.Field);
+    }
+
+    public static TheoryData<string, string, string?> MalformedCatalogues => new()
+    {
+        { "{}", """missing field "_stageInfos" """, "_stageInfos" },
+        { """{ "_stageInfos": [] }""", """field "_stageInfos" must hold at least one stage record, got none""", "_stageInfos" },
+        { """{ "_stageInfos": {} }""", """field "_stageInfos" must be an array of stage records, got an object""", "_stageInfos" },
+        { $$"""{ "_stageInfos": [ {{Record(0)}} ], "_stageInfo": [] }""", """unknown field "_stageInfo" (did you mean "_stageInfos"?)""", "_stageInfo" },
+        { """{ "_stageInfos": [ 7 ] }""", "_stageInfos[0] must be a JSON object, got 7", "_stageInfos[0]" },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1)}}, { "_index": {{Index(2)}}, "_goalPoint": [1,0,0,0, 0,1,0,0, 0,0,1,0] } ] }""",
+            "_stageInfos[2]._goalPoint must have 16 numbers, got 12", "_stageInfos[2]._goalPoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_windZones": [ [1,0,0,"x", 0,1,0,0, 0,0,1,0, 0,0,0,1] ]""")}} ] }""",
+            """_stageInfos[0]._windZones[0][3] must be a number, got "x" """, "_stageInfos[0]._windZones[0][3]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_trampolines": null""")}} ] }""",
+            "_stageInfos[0]._trampolines must be an array of placements, got null", "_stageInfos[0]._trampolines"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_goalpoint": [] """)}} ] }""",
+            """unknown field "_goalpoint" in _stageInfos[0] (did you mean "_goalPoint"?)""", "_stageInfos[0]._goalpoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_goalPoint": {{Goal}} } ] }""",
+            """missing field "_index" in _stageInfos[0]""", "_stageInfos[0]._index"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": {{Index(0)}} } ] }""",
+            """missing field "_goalPoint" in _stageInfos[0]""", "_stageInfos[0]._goalPoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": { "_world": 1.5, "_level": 0, "_stage": 0 }, "_goalPoint": {{Goal}} } ] }""",
+            "_stageInfos[0]._index._world must be a whole number, got 1.5", "_stageInfos[0]._index._world"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": { "_world": 0, "_level": 0, "_stages": 1 }, "_goalPoint": {{Goal}} } ] }""",
+            """unknown field "_stages" in _stageInfos[0]._index (did you mean "_stage"?)""", "_stageInfos[0]._index._stages"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": { "_world": 0, "_level": 0 }, "_goalPoint": {{Goal}} } ] }""",
+            """missing field "_stage" in _stageInfos[0]._index""", "_stageInfos[0]._index._stage"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 2, 3 ]")}} ] }""",
+            "_stageInfos[0]._bonusBoardInfos must have one number per bonus board (1), got 2", "_stageInfos[0]._bonusBoardInfos"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedCatalogues))]
+    public void A_malformed_catalogue_names_the_file_and_the_field(string json, string problem, string? field)
+    {
+        var e = Assert.Throws<GameAssetException>(() => StageInfoRepository.FromJson(json, Catalogue));
+
+        Assert.Equal("stage-catalogue.json: " + problem.TrimEnd(), e.Message);
+        Assert.Equal(Catalogue, e.AssetName);
+        Assert.Equal(field, e.Field);
+    }
+
+    private static string Index(int stage) => $$"""{ "_world": 0, "_level": 0, "_stage": {{stage}} }""";
+
+    private static string Record(int stage, string extraFields = "") =>
+        $$"""{ "_index": {{Index(stage)}}, "_goalPoint": {{Goal}}{{extraFields}} }""";
+}
