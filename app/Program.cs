@@ -1,1 +1,72 @@
-Console.WriteLine("Windlark");
+using Windlark.App;
+using Windlark.Engine;
+using Windlark.Engine.Raylib;
+using Windlark.Game.Scenes;
+
+// The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+PointerScript? pointer = null;
+if (options.Pointer is not null)
+{
+    try
+    {
+        pointer = PointerScript.Parse(options.Pointer);
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"--pointer: {e.Message}");
+        return 2;
+    }
+}
+
+string scene = options.Scene ?? GameScenes.Default;
+if (!GameScenes.Names.Contains(scene))
+{
+    Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
+    return 2;
+}
+
+DataDirectory.Set(options.DataDir);
+void Setup()
+{
+    Application.IsDevelopmentBuild |= options.Dev;
+    GameRandom.InitState(options.Seed ?? Random.Shared.Next());
+    GameScenes.RegisterAll();
+}
+
+if (options.Headless)
+{
+    using var host = new HeadlessHost(dataDirectory: options.DataDir is null ? null : DataDirectory.Path, consoleLog: true);
+    Setup();
+    if (pointer is not null) host.Input.Play(pointer);
+    host.LoadScene(scene);
+    host.RunFrames(options.Frames ?? 600);
+    return 0;
+}
+
+var hostOptions = new RaylibHostOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    ScreenshotPath = options.Screenshot,
+    ScreenshotFrames = options.Frames ?? 60,
+    Pointer = pointer,
+    DataDirectory = options.DataDir,
+};
+using var window = new RaylibHost(hostOptions);
+return window.Run(scene, Setup);

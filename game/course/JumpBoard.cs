@@ -14,13 +14,13 @@ public class JumpBoard : Behaviour
 
     public bool Perfect => _perfect;
 
-    protected internal override void Reset()
+    protected override void Reset()
     {
         _collider = GetComponent<Collider>()!;
         _animator = GetComponent<Animator>()!;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         this.OnTriggerEnterAsObservable()
             .Subscribe(this, static (other, board) =>
@@ -30,7 +30,7 @@ public class JumpBoard : Behaviour
             .AddTo(_disposable);
     }
 
-    protected internal override void OnDestroy() => _disposable.Dispose();
+    protected override void OnDestroy() => _disposable.Dispose();
 
     /// <summary>Starts the bounce and returns at once; several bounces may overlap.</summary>
     public void PlayBounce() => BounceAsync(DestroyCancellationToken).Forget();

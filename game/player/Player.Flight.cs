@@ -1,5 +1,6 @@
 using System.Numerics;
 using R3;
+using TessaCommon.TessaCommon.Scripts.Extensions;
 using Windlark.Engine;
 
 namespace Windlark.Game.Presentation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FiniteStateMachine;
 using R3;
+using TessaCommon.Infrastructure;
 using Windlark.Engine;
 using Windlark.Game.Domain;
 
@@ -83,7 +84,7 @@ public partial class Player : Behaviour
     /// <summary>True while the character is gliding or falling: the part of an attempt gimmicks act on.</summary>
     public bool IsFlying => _stateMachine.CurrentState == _glidingState || _stateMachine.CurrentState == _fallingState;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SetUpStateMachine();
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
@@ -91,7 +92,7 @@ public partial class Player : Behaviour
         foreach (var trail in _trailRenderers) trail.Time = 0;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _disposable.Dispose();
         _lifetimeDisposable.Dispose();

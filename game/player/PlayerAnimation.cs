@@ -17,7 +17,7 @@ public class PlayerAnimation : Behaviour
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo() => _animator.GetCurrentAnimatorStateInfo(0);
 
-    protected internal override void OnEnable() => _animator.Enabled = true;
+    protected override void OnEnable() => _animator.Enabled = true;
 
-    protected internal override void OnDisable() => _animator.Enabled = false;
+    protected override void OnDisable() => _animator.Enabled = false;
 }

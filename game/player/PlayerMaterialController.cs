@@ -28,9 +28,9 @@ public class PlayerMaterialController : Behaviour
         return value / _threshold - bottomvalue;
     }
 
-    protected internal override void Update() => Apply();
+    protected override void Update() => Apply();
 
-    protected internal override void OnValidate() => Apply();
+    protected override void OnValidate() => Apply();
 
     private void Apply() => _material?.SetFloat(ValueProperty, ConvertValue(_staminaValue));
 }

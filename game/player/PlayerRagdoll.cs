@@ -15,7 +15,7 @@ public class PlayerRagdoll : Behaviour
     // Where each limb sits in the assembled body, so that switching the ragdoll off puts the body back together.
     private (Vector3 Position, Quaternion Rotation)[] _restPoses = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _restPoses = new (Vector3, Quaternion)[_ragdollRigidbodies.Length];
         for (int i = 0; i < _ragdollRigidbodies.Length; i++)

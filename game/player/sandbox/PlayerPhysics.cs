@@ -27,7 +27,7 @@ public class PlayerPhysics : Behaviour
 
     public float CurrentStamina => _currentStamina;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _consumeStamina = 5;
         _recover = _consumeStamina * 0.2f;
@@ -36,7 +36,7 @@ public class PlayerPhysics : Behaviour
         _rigidbody.AddForce(_transform.Forward * _startForwardForceNorm, ForceMode.Impulse);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;
         if (IsUp)

@@ -7,9 +7,9 @@ public class PlayerPhysicsTestController : Behaviour
 {
     internal PlayerPhysics _playerPhysics = null!;
 
-    protected internal override void Reset() => GameObject.Name = "PlayerPhysicsTestController";
+    protected override void Reset() => GameObject.Name = "PlayerPhysicsTestController";
 
-    protected internal override void Start() { }
+    protected override void Start() { }
 
-    protected internal override void Update() => _playerPhysics.IsUp = Input.GetMouseButton(0);
+    protected override void Update() => _playerPhysics.IsUp = Input.GetMouseButton(0);
 }

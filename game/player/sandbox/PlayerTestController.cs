@@ -8,7 +8,7 @@ public class PlayerTestController : Behaviour
 {
     internal Player _player = null!;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetMouseButton(0)) _player.StartRun();
         if (Input.GetKeyDown(Key.J)) _player.Jump(false);

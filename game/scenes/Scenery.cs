@@ -1,0 +1,83 @@
+using System.Numerics;
+using Windlark.Engine;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Scenery that gives a sense of height and speed: trees and hills on the ground, clouds in the sky.</summary>
+internal static class Scenery
+{
+    private static readonly string[] TreeColors = ["#66BB6A", "#81C784", "#4CAF50", "#AED581"];
+
+    public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7)
+    {
+        var random = new System.Random(seed);
+        var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
+        var crown = Mesh.CreateSphere(1f, 16);
+        var bark = SceneKit.Lit("Bark", "#8D6E63");
+        var leaves = TreeColors.Select(c => SceneKit.Lit("Leaves", c)).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            float side = random.Next(2) == 0 ? -1 : 1;
+            float x = side * (7f + (float)random.NextDouble() * 30f);
+            float z = fromZ + (float)random.NextDouble() * (toZ - fromZ);
+            float s = 1.2f + (float)random.NextDouble() * 1.6f;
+            var tree = new GameObject("Tree");
+            tree.Transform.Position = new Vector3(x, groundY, z);
+            tree.Transform.LocalScale = new Vector3(s);
+            SceneKit.Solid("Trunk", trunk, bark, tree.Transform, new Vector3(0, 1f, 0));
+            var top = SceneKit.Solid("Crown", crown, leaves[random.Next(leaves.Length)], tree.Transform, new Vector3(0, 2.6f, 0));
+            top.Transform.LocalScale = new Vector3(1.3f, 1.5f, 1.3f);
+        }
+    }
+
+    public static void Hills(float groundY, int seed = 3)
+    {
+        var random = new System.Random(seed);
+        var mesh = Mesh.CreateSphere(1f, 28);
+        string[] colors = ["#C5E1A5", "#AED581", "#DCEDC8"];
+        for (int i = 0; i < 14; i++)
+        {
+            float side = i % 2 == 0 ? -1 : 1;
+            var hill = SceneKit.Solid("Hill", mesh, SceneKit.Lit("Hill", colors[i % 3]));
+            float r = 20f + (float)random.NextDouble() * 25f;
+            hill.Transform.Position = new Vector3(side * (45f + (float)random.NextDouble() * 40f), groundY - r * 0.55f, i * 55f + (float)random.NextDouble() * 20f);
+            hill.Transform.LocalScale = new Vector3(r, r, r * 1.3f);
+        }
+    }
+
+    public static void Clouds(int count, int seed = 11)
+    {
+        var random = new System.Random(seed);
+        var mesh = Mesh.CreateSphere(1f, 16);
+        var white = SceneKit.Lit("Cloud", "#FFFFFF");
+        for (int i = 0; i < count; i++)
+        {
+            var cloud = new GameObject("Cloud");
+            float side = random.Next(2) == 0 ? -1 : 1;
+            cloud.Transform.Position = new Vector3(side * (10f + (float)random.NextDouble() * 40f), 8f + (float)random.NextDouble() * 25f, (float)random.NextDouble() * 600f);
+            for (int b = 0; b < 3; b++)
+            {
+                var puff = SceneKit.Solid("Puff", mesh, white, cloud.Transform, new Vector3((b - 1) * 1.8f, b == 1 ? 0.6f : 0f, 0));
+                float s = b == 1 ? 2.2f : 1.6f;
+                puff.Transform.LocalScale = new Vector3(s * 1.3f, s * 0.8f, s);
+            }
+        }
+    }
+
+    /// <summary>Pillars under a raised platform, down to the ground.</summary>
+    public static void Pillars(float centreZ, float length, float groundY)
+    {
+        var mesh = Mesh.CreateCylinder(0.5f, 1f, 14);
+        var material = SceneKit.Lit("Pillar", "#9FA8DA");
+        for (float z = centreZ - length / 2 + 2f; z <= centreZ + length / 2 - 1f; z += 6f)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float height = -groundY - 1.2f;
+                var p = SceneKit.Solid("Pillar", mesh, material);
+                p.Transform.Position = new Vector3(side * 1.4f, groundY + height / 2, z);
+                p.Transform.LocalScale = new Vector3(1, height, 1);
+            }
+        }
+    }
+}
