@@ -3,7 +3,7 @@ using Windlark.Engine;
 
 namespace Windlark.WindowSmoke;
 
-/// <summary>A small course scene that exercises every part of the renderer: lit pastel pieces, a character, fog, sky, particles and trails.</summary>
+/// <summary>A small course scene that exercises every part of the renderer: lit pastel pieces, a character, fog, sky, particles, trails and a UI canvas.</summary>
 internal static class SmokeScene
 {
     public const string Name = "Smoke";
@@ -98,6 +98,7 @@ internal static class SmokeScene
 
         BuildGate(new Vector3(0, 0, 34f));
         BuildPlayer();
+        SmokeHud.Build();
     }
 
     // A checkered banner between two posts: the one textured piece of the scene.

@@ -54,12 +54,6 @@ public sealed class RaylibHost : IDisposable
 
     public int MeasuredFrames { get; private set; }
 
-    /// <summary>
-    /// Called every frame after the UI system built its draw list and before it is drawn, to add overlays
-    /// (a frame counter, a test pattern). It runs on the frame path: keep it free of allocation.
-    /// </summary>
-    public Action<UiDrawList>? UiOverlay { get; set; }
-
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -126,9 +120,7 @@ public sealed class RaylibHost : IDisposable
                 RL.BeginDrawing();
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
-                var uiList = uiSystem.BuildDrawList(width, height);
-                UiOverlay?.Invoke(uiList);
-                ui.Draw(uiList);
+                ui.Draw(uiSystem.BuildDrawList(width, height));
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {

@@ -1,63 +1,107 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using System.Text.RegularExpressions;
 using Windlark.Tests.Shared;
 using Xunit;
 
 namespace Windlark.Engine.Tests.Window;
 
-/// <summary>Opens the real window host on the test scene under a virtual display and checks its screenshot.</summary>
-public sealed partial class WindowSmokeTests : IDisposable
+/// <summary>Opens the real window host on the test scene under a virtual display and checks its screenshots.</summary>
+public sealed class WindowSmokeTests(SmokeRunFixture runs) : IClassFixture<SmokeRunFixture>
 {
-    private const int Frames = 30;
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
-
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "windlark-window-test-" + Guid.NewGuid().ToString("N"));
-
-    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    // Fixed-step frames are 1/60 s: press and let go well before the allocation warm-up ends at frame 10, so the
+    // label the click changes has been re-encoded before allocation is measured.
+    private const float PressAt = 0.05f, ReleaseAt = 0.1f;
 
     [Fact]
-    public void The_window_draws_a_lit_scene_under_a_sky_and_writes_its_screenshot()
+    public void The_window_draws_a_lit_scene_under_a_sky_with_its_hud_and_writes_its_screenshot()
     {
-        var screenshot = Path.Combine(_dir, "smoke.png");
-        var (exitCode, output) = RunSmoke("--screenshot", screenshot, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_dir, "data"));
-        Assert.True(exitCode == 0 && File.Exists(screenshot), $"The smoke app exited with {exitCode} and wrote {(File.Exists(screenshot) ? "a" : "no")} screenshot.\n{output}");
-
-        var image = PngReader.Read(screenshot);
-        Assert.True(image.Width == 540 && image.Height == 960, $"Screenshot is {image.Width}×{image.Height}.\n{output}");
+        var run = runs.Plain;
+        var image = run.ReadScreenshot();
+        Assert.True(image.Width == 540 && image.Height == 960, $"Screenshot is {image.Width}×{image.Height}.\n{run.Output}");
 
         // Sky: the middle of the top rows is a bright blue (the HUD sits lower and at the sides).
         var sky = image.Average(200, 0, 140, 20);
-        Assert.True(sky.B > 150 && sky.B > sky.R + 30, $"Top rows are {sky}, not sky blue.\n{output}");
+        Assert.True(sky.B > 150 && sky.B > sky.R + 30, $"Top rows are {sky}, not sky blue.\n{run.Output}");
 
         // Not a flat fill: brightness varies across the picture.
-        Assert.True(LuminanceSpread(image) > 25, $"The screenshot is nearly uniform.\n{output}");
+        Assert.True(LuminanceSpread(image) > 25, $"The screenshot is nearly uniform.\n{run.Output}");
 
         // The coral character is where the camera that follows it projects it, and it is lit, not black.
-        var match = TargetRegex().Match(output);
-        Assert.True(match.Success, $"The smoke app did not report where its character is.\n{output}");
-        int x = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), y = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(x, 20, 520);
-        Assert.InRange(y, 20, 940);
+        var (x, y) = Target(run);
         var body = image.Average(x - 4, y - 4, 9, 9);
-        Assert.True(body.R > 140 && body.R > body.B + 40 && body.R > sky.R + 40, $"At the character ({x}, {y}) the colour is {body}.\n{output}");
+        Assert.True(body.R > 140 && body.R > body.B + 40 && body.R > sky.R + 40, $"At the character ({x}, {y}) the colour is {body}.\n{run.Output}");
 
-        // The world and the UI drew without allocating in steady state.
-        var alloc = AllocationRegex().Match(output);
-        Assert.True(alloc.Success, $"No allocation report.\n{output}");
-        Assert.True(long.Parse(alloc.Groups[1].Value, CultureInfo.InvariantCulture) <= 256, $"Frames allocate managed memory.\n{output}");
+        // The canvas drew its button, at a 1080×1920 layout scaled to the window, in its normal colour.
+        var rect = ButtonRect(run);
+        Assert.True(rect.W > 100 && rect.H > 30 && rect.X >= 0 && rect.Y >= 0 && rect.X + rect.W <= 540 && rect.Y + rect.H <= 960,
+            $"The button is at {rect}, not a button-sized rect inside the window.\n{run.Output}");
+        var (normal, clicked) = ButtonColors(run);
+        AssertColorNear(normal, ButtonFace(image, rect), "The unclicked button", run);
+        Assert.Equal(0, run.Report("button-clicks")[0]);
+        Assert.True(Distance(normal, clicked) > 120, $"The clicked colour {clicked} is too close to the normal one {normal} to tell them apart.");
+
+        AssertNoSteadyStateAllocation(run);
+    }
+
+    [Fact]
+    public void A_click_at_the_buttons_pixel_position_turns_it_to_its_clicked_colour()
+    {
+        var plain = runs.Plain;
+        var rect = ButtonRect(plain);
+        string at = string.Create(CultureInfo.InvariantCulture, $"{rect.X + rect.W / 2}x{rect.Y + rect.H / 2}");
+        var run = SmokeRun.Start(runs.Directory, "clicked", SmokeRunFixture.Frames,
+            "--pointer", string.Create(CultureInfo.InvariantCulture, $"{PressAt}:down@{at},{ReleaseAt}:up@{at}"));
+        var image = run.ReadScreenshot();
+
+        Assert.Equal(1, run.Report("button-clicks")[0]);
+        Assert.Equal(rect, ButtonRect(run));
+        var (normal, clicked) = ButtonColors(run);
+        var face = ButtonFace(image, rect);
+        AssertColorNear(clicked, face, "The clicked button", run);
+        Assert.True(Distance(normal, face) > 100, $"The clicked button still shows {face}, near its normal colour {normal}.\n{run.Output}");
+
+        AssertNoSteadyStateAllocation(run);
+    }
+
+    private static (int X, int Y) Target(SmokeRun run)
+    {
+        var t = run.Report("target-on-screen");
+        Assert.InRange(t[0], 20, 520);
+        Assert.InRange(t[1], 20, 940);
+        return (t[0], t[1]);
+    }
+
+    private static (int X, int Y, int W, int H) ButtonRect(SmokeRun run)
+    {
+        var r = run.Report("button-rect");
+        return (r[0], r[1], r[2], r[3]);
+    }
+
+    private static ((int R, int G, int B) Normal, (int R, int G, int B) Clicked) ButtonColors(SmokeRun run)
+    {
+        var c = run.Report("button-colors");
+        return ((c[0], c[1], c[2]), (c[3], c[4], c[5]));
+    }
+
+    // A patch of the button's face left of its centred label, past the rounded end.
+    private static (float R, float G, float B) ButtonFace(PngImage image, (int X, int Y, int W, int H) rect) =>
+        image.Average(rect.X + rect.H / 2, rect.Y + rect.H / 2 - 6, 12, 12);
+
+    private static void AssertColorNear((int R, int G, int B) expected, (float R, float G, float B) actual, string what, SmokeRun run) =>
+        Assert.True(Distance(expected, actual) < 12, $"{what} shows {actual}, not {expected}.\n{run.Output}");
+
+    private static double Distance((int R, int G, int B) a, (float R, float G, float B) b)
+    {
+        double dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B;
+        return Math.Sqrt(dr * dr + dg * dg + db * db);
+    }
+
+    private static double Distance((int R, int G, int B) a, (int R, int G, int B) b) => Distance(a, ((float)b.R, (float)b.G, (float)b.B));
+
+    private static void AssertNoSteadyStateAllocation(SmokeRun run)
+    {
+        // The world and the UI drew without allocating in steady state (text goes to the backend as cached UTF-8).
+        var alloc = run.Report("steady-state-allocation");
+        Assert.True(alloc[0] is >= 0 and <= 256 && alloc[1] > 0, $"Frames allocate managed memory.\n{run.Output}");
     }
 
     private static double LuminanceSpread(PngImage image)
@@ -78,77 +122,4 @@ public sealed partial class WindowSmokeTests : IDisposable
         double mean = sum / n;
         return Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
     }
-
-    private static (int ExitCode, string Output) RunSmoke(params string[] args)
-    {
-        var dll = SmokeAssembly();
-        Assert.True(File.Exists(dll), $"The smoke app is not built at {dll}.");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-
-        ProcessStartInfo start;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start = new ProcessStartInfo(dotnet);
-        }
-        else
-        {
-            var xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb is not null, "The window test needs a display: set DISPLAY, or install xvfb-run (the xvfb and xauth packages; .ci/run does this).");
-            start = new ProcessStartInfo(xvfb!);
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add(dotnet);
-        }
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        start.WorkingDirectory = Path.GetDirectoryName(dll)!;
-
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine("[stderr] " + e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(s_timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            lock (output) Assert.Fail($"The smoke app did not finish within {s_timeout.TotalSeconds} s.\n{output}");
-        }
-        process.WaitForExit();
-        lock (output) return (process.ExitCode, output.ToString());
-    }
-
-    private static string SmokeAssembly()
-    {
-        // This test runs from tests/Engine.Tests/bin/<configuration>/<framework>; the smoke app builds beside it.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Windlark.slnx"))) root = root.Parent;
-        Assert.True(root is not null, $"The repository root was not found above {AppContext.BaseDirectory}.");
-        return Path.Combine(root!.FullName, "tests", "WindowSmoke", "bin", configuration, framework, "Windlark.WindowSmoke.dll");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    [GeneratedRegex(@"target-on-screen: (-?\d+) (-?\d+)")]
-    private static partial Regex TargetRegex();
-
-    [GeneratedRegex(@"steady-state-allocation: (-?\d+) bytes")]
-    private static partial Regex AllocationRegex();
 }
