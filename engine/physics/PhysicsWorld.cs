@@ -343,6 +343,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (rb.Body is not { } body) return;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A kinematic body goes where its transform (or MovePosition) takes it and nowhere else: it must not drift on
+        // with the speed it had; made dynamic again it starts from rest.
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(true);
         UpdateMass(rb);
     }
 
@@ -499,6 +504,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var body = rb.Body!;
             if (rb.IsKinematic)
             {
+                rb.MovedThisStep = rb.HasMoveTarget || rb.HasRotateTarget;
                 if (rb.HasMoveTarget)
                 {
                     body.Position = rb.MoveTarget;
@@ -512,11 +518,27 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                     rb.HasRotateTarget = false;
                 }
             }
-            var t = rb.Transform;
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-            rb.SyncedPosition = t.Position;
-            rb.SyncedRotation = t.Rotation;
+            else if (!body.IsActive)
+            {
+                continue;
+            }
+            else
+            {
+                WritePose(rb, body);
+                continue;
+            }
+            // A kinematic body follows its transform: only a MovePosition/MoveRotation target moves the transform.
+            // Writing the body's pose back otherwise would pin a kinematic child in place while its parent moves.
+            if (rb.MovedThisStep) WritePose(rb, body);
         }
+    }
+
+    private static void WritePose(Rigidbody rb, RigidBody body)
+    {
+        var t = rb.Transform;
+        t.SetPositionAndRotation(body.Position, body.Orientation);
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = t.Rotation;
     }
 
     private sealed class TriggerFilter(PhysicsWorld owner) : Jitter2.Collision.IBroadPhaseFilter

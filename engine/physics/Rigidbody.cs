@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 PendingAngularVelocity;
     [NonSerialized] internal Vector3 PendingTorque;
     [NonSerialized] internal bool HasMoveTarget;
+    [NonSerialized] internal bool MovedThisStep;
     [NonSerialized] internal Vector3 MoveTarget;
     [NonSerialized] internal bool HasRotateTarget;
     [NonSerialized] internal Quaternion RotateTarget;
