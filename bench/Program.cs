@@ -32,6 +32,8 @@ internal static class Program
     private static IEnumerable<(string Name, Func<CompositeDisposable, Func<int>> Build)> Cases()
     {
         yield return ("physics pile (50 bodies)", BenchScenes.PhysicsPile);
+        yield return ("running character", BenchScenes.RunningCharacter);
+        yield return ("gliding character", BenchScenes.GlidingCharacter);
     }
 
     private static bool Run(string name, Func<CompositeDisposable, Func<int>> build)
@@ -46,11 +48,11 @@ internal static class Program
         for (int r = 0; r < Rounds; r++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             host.RunFrames(FramesPerRound);
-            clock.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             bytes[r] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
-            speeds[r] = FramesPerRound * host.FrameStep / clock.Elapsed.TotalSeconds;
+            speeds[r] = FramesPerRound * host.FrameStep / elapsed.TotalSeconds;
         }
         Array.Sort(speeds);
         Array.Sort(bytes);

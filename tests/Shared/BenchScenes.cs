@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
 using Windlark.Engine;
+using Windlark.Game.Scenes;
 
 namespace Windlark.Testing;
 
@@ -36,5 +37,67 @@ public static class BenchScenes
                 .AddTo(subscriptions);
         }
         return () => heard;
+    }
+
+    /// <summary>The character running along a long platform: a ground probe (batched ray cast) every physics step.</summary>
+    public static Func<int> RunningCharacter(CompositeDisposable subscriptions)
+    {
+        var (player, ticks) = CharacterOnPlatform(subscriptions, 4000f);
+        player.StartRun();
+        return ticks;
+    }
+
+    /// <summary>
+    /// The character gliding with the pointer held and stamina that never runs out: lift, brake, limits, money ticks,
+    /// wind, trails and particles every step, and the HUD-like observers of a real attempt.
+    /// </summary>
+    public static Func<int> GlidingCharacter(CompositeDisposable subscriptions)
+    {
+        var (player, ticks) = CharacterOnPlatform(subscriptions, 2f);
+        player.Stamina = 1_000_000f;
+        player.UpdateProperties();
+        player.StartRun();
+        Input.SetSource(new HeldPointer());
+        return ticks;
+    }
+
+    private static (Game.Presentation.Player Player, Func<int> Ticks) CharacterOnPlatform(CompositeDisposable subscriptions, float length)
+    {
+        Game.Presentation.Player player;
+        using (SceneBuilding.Batch())
+        {
+            var platform = new GameObject("Platform");
+            platform.Transform.Position = new Vector3(0, -0.5f, length / 2 - 2);
+            platform.AddComponent<BoxCollider>().Size = new Vector3(4, 1, length + 4);
+            var ground = new GameObject("Ground") { Tag = "Ground" };
+            ground.Transform.Position = new Vector3(0, -60f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100_000);
+            player = CharacterPrefab.Build(Vector3.Zero);
+        }
+        player.Cloth = 5f;
+        player.RecoverRatio = 0.4f;
+        player.UpdateProperties();
+        player.WaitInput();
+        int ticks = 0;
+        player.OnGetMoney.AddListener(_ => ticks++);
+        for (int i = 0; i < 10; i++)
+        {
+            Observable.EveryValueChanged(player, static p => p.Position.Z, EngineStreams.Update).Subscribe(_ => { }).AddTo(subscriptions);
+            Observable.EveryValueChanged(player, static p => p.CurrentStamina, EngineStreams.Update).Subscribe(_ => { }).AddTo(subscriptions);
+        }
+        return (player, () => ticks);
+    }
+
+    /// <summary>The pointer held down from the first frame on.</summary>
+    private sealed class HeldPointer : IInputSource
+    {
+        private bool _first = true;
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            snapshot.PointerHeld = true;
+            snapshot.PointerPressed = _first;
+            _first = false;
+        }
     }
 }
