@@ -65,6 +65,8 @@ var hostOptions = new RaylibHostOptions
     Height = options.Height,
     ScreenshotPath = options.Screenshot,
     ScreenshotFrames = options.Frames ?? 60,
+    MaxFrames = options.Frames,
+    FullScreen = options.FullScreen,
     Pointer = pointer,
     DataDirectory = options.DataDir,
 };

@@ -22,7 +22,7 @@ public static class SandboxScenes
     public static void BuildPlayerSandbox(Scene scene)
     {
         _ = scene;
-        SceneKit.SunAndSky();
+        SceneKit.SunAndSky(fogStart: 90f, fogEnd: 420f);
         BuildTestCourse();
 
         var player = CharacterPrefab.Build(Vector3.Zero);
@@ -82,7 +82,7 @@ public static class SandboxScenes
 
         JumpBoards.Build(PlatformEnd - 10f, PlatformEnd - 3f, PlatformEnd);
 
-        var ground = SceneKit.Solid("Ground", Mesh.CreatePlane(120, 700, 40), SceneKit.Lit("Grass", "#A5D6A7"));
+        var ground = SceneKit.Solid("Ground", Scenery.StripedGround(120, 700), SceneKit.Lit("Grass", "#FFFFFF"));
         ground.Tag = "Ground";
         ground.Transform.Position = new Vector3(0, GroundY, 330);
         var groundCollider = ground.AddComponent<BoxCollider>();

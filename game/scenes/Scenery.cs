@@ -64,6 +64,22 @@ internal static class Scenery
         }
     }
 
+    /// <summary>A ground plane mown in stripes across the course, so that speed and height read at a glance.</summary>
+    public static Mesh StripedGround(float width, float length, float stripe = 10f)
+    {
+        var mesh = Mesh.CreatePlane(width, length, 120);
+        var light = Color.FromHex("#B9EBA9");
+        var dark = Color.FromHex("#8FD08A");
+        var colors = new Color[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            int band = (int)MathF.Floor((mesh.Vertices[i].Z + length / 2) / stripe);
+            colors[i] = band % 2 == 0 ? light : dark;
+        }
+        mesh.Colors = colors;
+        return mesh;
+    }
+
     /// <summary>Pillars under a raised platform, down to the ground.</summary>
     public static void Pillars(float centreZ, float length, float groundY)
     {

@@ -76,6 +76,11 @@ public sealed class RaylibHost : IDisposable
             return 2;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        if (Options.FullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            Screen.FullScreen = true;
+        }
         RL.SetWindowMinSize(180, 320);
 
         int exitCode = 0;
@@ -133,7 +138,7 @@ public sealed class RaylibHost : IDisposable
                     if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
                 }
                 RL.EndDrawing();
-                if (shoot) break;
+                if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
         }

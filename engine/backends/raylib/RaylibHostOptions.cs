@@ -16,6 +16,12 @@ public sealed class RaylibHostOptions
     /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
     public bool Antialiasing { get; set; } = true;
 
+    /// <summary>Open in borderless fullscreen (F11 or Alt+Enter toggles it at run time).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Without a screenshot: stop after this many frames (null runs until the window closes).</summary>
+    public int? MaxFrames { get; set; }
+
     /// <summary>When set, a PNG of frame <see cref="ScreenshotFrames"/> is written here and the host stops.</summary>
     public string? ScreenshotPath { get; set; }
 
