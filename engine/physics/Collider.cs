@@ -25,6 +25,12 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Quaternion SyncedRotation;
     [NonSerialized] internal Vector3 SyncedScale;
 
+    /// <summary>The world's receiver epoch when <see cref="HasReceivers"/> was last worked out.</summary>
+    [NonSerialized] internal long ReceiversStamp = -1;
+
+    /// <summary>Whether a behaviour on this object (or the body's) handles contacts, as of <see cref="ReceiversStamp"/>.</summary>
+    [NonSerialized] internal bool HasReceivers;
+
     /// <summary>A trigger reports overlaps (<c>OnTriggerEnter/Stay/Exit</c>) and never pushes anything.</summary>
     public bool IsTrigger
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
@@ -15,6 +16,15 @@ public sealed partial class PhysicsWorld
     private readonly List<SolidPair> _solids = new();
     private readonly Stack<SolidPair> _solidPool = new();
     private int _step;
+
+    /// <summary>Whether Jitter2 stepped in this physics step (a resting world skips it, see <see cref="NeedsWorldStep"/>).</summary>
+    private bool _worldStepped;
+
+    /// <summary>
+    /// Bumped at every delivery and before every callback (which may add or remove contact receivers): dates
+    /// <see cref="Collider.ReceiversStamp"/>.
+    /// </summary>
+    private long _receiverEpoch;
 
     private enum ContactKind
     {
@@ -109,10 +119,12 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContacts()
     {
+        _receiverEpoch++;
         DeliverTriggers();
         DeliverCollisions();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverTriggers()
     {
         // Callbacks may end pairs (a collider disabled or destroyed at once); those are delivered in this pass
@@ -120,7 +132,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             var p = _triggers[i];
-            if (!p.Ended && p.LastSeenStep != _step)
+            if (!p.Ended && p.LastSeenStep != _step && !StillOverlapsAtRest(p))
             {
                 p.Ended = true;
                 _triggerByKey.Remove(p.Key);
@@ -153,12 +165,27 @@ public sealed partial class PhysicsWorld
         _triggers.RemoveRange(w, _triggers.Count - w);
     }
 
+    /// <summary>
+    /// Jitter2 drops a pair of sleeping or static bodies from its candidate pairs after a while (and a resting world
+    /// is not stepped at all), so such a trigger pair goes unseen although nothing moved: test its overlap here.
+    /// </summary>
+    private bool StillOverlapsAtRest(TriggerPair p)
+    {
+        if (p.A.Shape is not { RigidBody: { } ra } a || p.B.Shape is not { RigidBody: { } rb } b) return false;
+        if (ra.IsActive || rb.IsActive) return false;
+        if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) return false;
+        p.LastSeenStep = _step;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DeliverCollisions()
     {
         for (int i = 0; i < _solids.Count; i++)
         {
             var p = _solids[i];
-            if (!p.Ended && !ArbiterStillTouches(p))
+            // Without a Jitter2 step, and with nothing changed since the last one, no arbiter can have gone.
+            if (!p.Ended && _worldStepped && !ArbiterStillTouches(p))
             {
                 p.Ended = true;
                 _solidByArbiter.Remove(p.Arbiter);
@@ -201,10 +228,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Jitter2 drops arbiters without an end event in some cases (a body's motion type changed); check the pair is still live.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ArbiterStillTouches(SolidPair p)
     {
         var arbiter = p.Arbiter;
-        if (!ReferenceEquals(arbiter.Body1, p.BodyA) || p.ShapeA.RigidBody is null || p.ShapeB.RigidBody is null) return false;
+        if (arbiter.Handle.IsZero || !ReferenceEquals(arbiter.Body1, p.BodyA) || p.ShapeA.RigidBody is null || p.ShapeB.RigidBody is null) return false;
         return p.BodyA.Contacts.Contains(arbiter);
     }
 
@@ -241,7 +269,18 @@ public sealed partial class PhysicsWorld
         p.ViewOfB.AddContact(new ContactPoint(mid, n, separation, p.B, p.A));
     }
 
-    private static bool HasReceivers(Collider c)
+    /// <remarks>Most colliders take part in several pairs; the answer is kept until the step ends or a callback runs.</remarks>
+    private bool HasReceivers(Collider c)
+    {
+        if (c.ReceiversStamp == _receiverEpoch) return c.HasReceivers;
+        bool heard = FindReceivers(c);
+        c.ReceiversStamp = _receiverEpoch;
+        c.HasReceivers = heard;
+        return heard;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool FindReceivers(Collider c)
     {
         if (c.IsDestroyed) return false;
         var go = c.GameObject;
@@ -250,6 +289,7 @@ public sealed partial class PhysicsWorld
         return rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.GameObject, go) && HasContactBehaviour(rb.GameObject);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool HasContactBehaviour(GameObject go)
     {
         var list = go.ComponentList;
@@ -260,14 +300,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void SendTrigger(ContactKind kind, TriggerPair p)
+    private void SendTrigger(ContactKind kind, TriggerPair p)
     {
+        _receiverEpoch++;
         SendToSide(kind, p.A, p.B, null);
         SendToSide(kind, p.B, p.A, null);
     }
 
-    private static void SendCollision(ContactKind kind, SolidPair p)
+    private void SendCollision(ContactKind kind, SolidPair p)
     {
+        _receiverEpoch++;
         SendToSide(kind, p.A, p.B, p.ViewOfA);
         SendToSide(kind, p.B, p.A, p.ViewOfB);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -26,6 +27,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _scratchColliders = new();
     private bool _disposed;
+
+    /// <summary>
+    /// Set when the wrapper changed the Jitter2 world in a way that does not wake a body (a static collider moved,
+    /// a shape added or removed, a mass or motion type changed); the next step then runs even if every body sleeps.
+    /// </summary>
+    private bool _changed = true;
 
     public PhysicsWorld()
     {
@@ -57,6 +64,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             if (value == (Vector3)_world.Gravity) return;
             _world.Gravity = value;
+            _changed = true;
             // Sleeping bodies would not notice, and awake ones would feel the change a step late.
             foreach (var rb in _bodies) rb.RestartGravity();
         }
@@ -80,10 +88,30 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed) return;
         PushPoses(dt);
         _step++;
-        _world.Step(dt, multiThread: false);
+        _worldStepped = NeedsWorldStep();
+        if (_worldStepped)
+        {
+            _changed = false;
+            _world.Step(dt, multiThread: false);
+        }
         PullPoses();
         DeliverContacts();
     }
+
+    /// <summary>
+    /// A world where every body sleeps and nothing changed since the last step would come out
+    /// of <see cref="World.Step"/> exactly as it went in, yet Jitter2 still scans its whole pair table (16 384
+    /// slots) to find that out; resting scenes skip it. Contacts are still delivered: sleeping pairs keep staying,
+    /// triggers at rest are tested by <see cref="StillOverlapsAtRest"/>.
+    /// </summary>
+    /// <remarks>
+    /// Jitter2 wakes a body only at the start of its next step (<c>SetActivationState</c>, a new velocity), so
+    /// the active count alone would miss a body just woken: every such write also goes through <see cref="MarkChanged"/>.
+    /// </remarks>
+    private bool NeedsWorldStep() => _changed || _world.RigidBodies.ActiveCount > 0;
+
+    /// <summary>The Jitter2 world changed without necessarily waking a body.</summary>
+    internal void MarkChanged() => _changed = true;
 
     /// <summary>Brings static colliders and bodies up to date with transforms moved since the last step.</summary>
     public void SyncTransforms()
@@ -121,6 +149,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         c.World = this;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _changed = true;
         Attach(c);
     }
 
@@ -158,6 +187,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void Attach(Collider c)
     {
+        _changed = true;
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb is not null && (rb.World != this || rb.Body is null)) rb = null;
 
@@ -212,6 +242,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void Detach(Collider c)
     {
+        _changed = true;
         EndPairsOf(c);
         if (c.StaticBody is { } sb)
         {
@@ -231,6 +262,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RefreshGeometry(Collider c)
     {
         if (_disposed || c.World != this || c.Shape is not { } shape) return;
+        _changed = true;
         var scale = c.Transform.LossyScale;
         c.SyncedScale = scale;
         c.BuildShape(shape, scale);
@@ -251,12 +283,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void Add(Rigidbody rb)
     {
         if (_disposed || rb.World is not null) return;
+        _changed = true;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
         rb.World = this;
         rb.Body = body;
         rb.WorldIndex = _bodies.Count;
+        rb.PoseWritten = true;
         _bodies.Add(rb);
 
         var t = rb.Transform;
@@ -293,6 +327,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.Body = null;
             return;
         }
+        _changed = true;
         var body = rb.Body!;
         rb.StoreVelocities(body.Velocity, body.AngularVelocity);
 
@@ -327,6 +362,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void UpdateMass(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
+        _changed = true;
         if (body.Shapes.Count == 0)
         {
             // A body without shapes still needs an invertible inertia: that of a unit sphere of its mass.
@@ -342,6 +378,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
+        _changed = true;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A kinematic body goes where its transform (or MovePosition) takes it and nowhere else: it must not drift on
         // with the speed it had; made dynamic again it starts from rest.
@@ -353,6 +390,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- the step ----
 
+    // The per-step loops (here and in the contact delivery) are compiled fully optimised at once: they run every
+    // step from the first frame, and tiered compilation would leave them unoptimised for the first half second or
+    // so, which is most of a short session or benchmark.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushPoses(float dt)
     {
         SyncBodiesFromTransforms();
@@ -366,8 +407,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 rb.KinematicRestVelocity = body.Velocity;
                 rb.KinematicRestAngular = body.AngularVelocity;
                 // A kinematic move sweeps the body through the step so that it pushes what it meets.
-                if (rb.HasMoveTarget) body.Velocity = (rb.MoveTarget - (Vector3)body.Position) / dt;
-                if (rb.HasRotateTarget) body.AngularVelocity = AngularVelocityTowards(body.Orientation, rb.RotateTarget, dt);
+                if (rb.HasMoveTarget)
+                {
+                    body.Velocity = (rb.MoveTarget - (Vector3)body.Position) / dt;
+                    _changed = true;
+                }
+                if (rb.HasRotateTarget)
+                {
+                    body.AngularVelocity = AngularVelocityTowards(body.Orientation, rb.RotateTarget, dt);
+                    _changed = true;
+                }
                 rb.PendingVelocity = default;
                 rb.PendingAngularVelocity = default;
                 rb.PendingTorque = default;
@@ -378,13 +427,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 {
                     body.Position = rb.MoveTarget;
                     rb.HasMoveTarget = false;
+                    rb.PoseWritten = true;
+                    _changed = true;
                 }
                 if (rb.HasRotateTarget)
                 {
                     body.Orientation = rb.RotateTarget;
                     rb.HasRotateTarget = false;
+                    rb.PoseWritten = true;
+                    _changed = true;
                 }
-                if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+                if (body.AffectedByGravity != rb.UseGravity)
+                {
+                    body.AffectedByGravity = rb.UseGravity;
+                    _changed = true;
+                }
                 var gravityStep = rb.FirstStepGravity && rb.UseGravity ? Gravity * dt : Vector3.Zero;
                 rb.FirstStepGravity = false;
                 ApplyForcesAndDrag(rb, body, gravityStep, dt);
@@ -397,7 +454,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// Only touches the body's velocities when something acts on it: Jitter2 wakes a body whenever its velocity
     /// is set, so a resting body left alone can fall asleep.
     /// </remarks>
-    private static void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, Vector3 gravityStep, float dt)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, Vector3 gravityStep, float dt)
     {
         bool linear = rb.PendingVelocity != Vector3.Zero || gravityStep != Vector3.Zero;
         bool angular = !rb.FreezeRotation && (rb.PendingAngularVelocity != Vector3.Zero || rb.PendingTorque != Vector3.Zero);
@@ -407,6 +465,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity + gravityStep;
             if (rb.Drag > 0) v *= MathF.Max(0f, 1f - rb.Drag * dt);
             body.Velocity = v;
+            _changed = true;
         }
         rb.PendingVelocity = default;
 
@@ -420,6 +479,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 inv.M13 * t.X + inv.M23 * t.Y + inv.M33 * t.Z);
             if (rb.AngularDrag > 0) w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
             body.AngularVelocity = w;
+            _changed = true;
         }
         rb.PendingAngularVelocity = default;
         rb.PendingTorque = default;
@@ -435,6 +495,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodiesFromTransforms()
     {
         foreach (var rb in _bodies)
@@ -445,12 +506,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var rot = t.Rotation;
             if (pos != rb.SyncedPosition)
             {
+                _changed = true;
+                rb.PoseWritten = true;
                 body.Position = pos;
                 rb.SyncedPosition = pos;
                 if (!rb.IsKinematic) body.SetActivationState(true);
             }
             if (rot != rb.SyncedRotation)
             {
+                _changed = true;
+                rb.PoseWritten = true;
                 body.Orientation = rot;
                 rb.SyncedRotation = rot;
                 if (!rb.IsKinematic) body.SetActivationState(true);
@@ -458,6 +523,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncCollidersFromTransforms()
     {
         foreach (var c in _colliders)
@@ -471,6 +537,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 var rot = t.Rotation;
                 if (pos != c.SyncedPosition || rot != c.SyncedRotation)
                 {
+                    _changed = true;
                     c.SyncedPosition = pos;
                     c.SyncedRotation = rot;
                     sb.Position = pos;
@@ -497,6 +564,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PoseTolerance * PoseTolerance;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullPoses()
     {
         foreach (var rb in _bodies)
@@ -509,22 +577,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 {
                     body.Position = rb.MoveTarget;
                     body.Velocity = rb.KinematicRestVelocity;
+                    _changed = true;
                     rb.HasMoveTarget = false;
                 }
                 if (rb.HasRotateTarget)
                 {
                     body.Orientation = rb.RotateTarget;
                     body.AngularVelocity = rb.KinematicRestAngular;
+                    _changed = true;
                     rb.HasRotateTarget = false;
                 }
             }
-            else if (!body.IsActive)
-            {
-                continue;
-            }
             else
             {
-                WritePose(rb, body);
+                // Jitter2 moves only awake bodies: one asleep since before the last step, whose pose nobody wrote,
+                // is where its transform already says.
+                bool active = body.IsActive;
+                bool moved = active || rb.WasActive || rb.PoseWritten;
+                rb.WasActive = active;
+                rb.PoseWritten = false;
+                if (moved) WritePose(rb, body);
                 continue;
             }
             // A kinematic body follows its transform: only a MovePosition/MoveRotation target moves the transform.

@@ -11,7 +11,7 @@ namespace Windlark.Engine;
 /// physics-step subscriber, <c>FixedUpdate</c> or a contact callback); setting <see cref="Velocity"/> acts at once.
 /// A dynamic body writes its pose to the transform after every step; moving the transform by hand teleports it.
 /// A kinematic body is moved only by its transform, <see cref="Position"/>, <see cref="MovePosition"/> or its own
-/// velocity, and pushes dynamic bodies without being pushed. Bodies never fall asleep.
+/// velocity, and pushes dynamic bodies without being pushed. A body left at rest falls asleep (<see cref="IsSleeping"/>).
 /// </remarks>
 public sealed class Rigidbody : Component
 {
@@ -27,7 +27,14 @@ public sealed class Rigidbody : Component
     {
         if (Body is null || IsKinematic) return;
         FirstStepGravity = true;
-        Body.SetActivationState(true);
+        Wake();
+    }
+
+    /// <summary>Jitter2 wakes the body at the start of the next step; the world must not skip that step.</summary>
+    private void Wake()
+    {
+        Body!.SetActivationState(true);
+        World?.MarkChanged();
     }
     private bool _isKinematic;
     private bool _freezeRotation;
@@ -50,6 +57,12 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 VelocityBeforeStep;
     [NonSerialized] internal Vector3 KinematicRestVelocity;
     [NonSerialized] internal Vector3 KinematicRestAngular;
+
+    /// <summary>Something other than the solver set the body's pose since the last pull: write it to the transform.</summary>
+    [NonSerialized] internal bool PoseWritten;
+
+    /// <summary>The body was awake at the last pull, so the step may have moved it before it fell asleep.</summary>
+    [NonSerialized] internal bool WasActive;
 
     public float Mass
     {
@@ -108,6 +121,7 @@ public sealed class Rigidbody : Component
             if (Body is null) return;
             Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             if (value) Body.AngularVelocity = default;
+            World?.MarkChanged();
         }
     }
 
@@ -120,7 +134,7 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Velocity = value;
-                Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -135,7 +149,7 @@ public sealed class Rigidbody : Component
             if (Body is not null && !_freezeRotation)
             {
                 Body.AngularVelocity = value;
-                Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -151,7 +165,8 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Position = value;
-                Body.SetActivationState(true);
+                Wake();
+                PoseWritten = true;
                 SyncedPosition = Transform.Position;
             }
         }
@@ -168,13 +183,13 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Orientation = value;
-                Body.SetActivationState(true);
+                Wake();
+                PoseWritten = true;
                 SyncedRotation = Transform.Rotation;
             }
         }
     }
 
-    /// <summary>Always false: bodies in this engine stay awake.</summary>
     /// <summary>A dynamic body at rest for a while sleeps until a force, a velocity or a position change, or an awake body wakes it.</summary>
     public bool IsSleeping => Body is { IsActive: false } && !IsKinematic;
 
@@ -226,7 +241,10 @@ public sealed class Rigidbody : Component
         RotateTarget = Quaternion.Normalize(rotation);
     }
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is not null) Wake();
+    }
 
     internal void StoreVelocities(Vector3 velocity, Vector3 angular)
     {
