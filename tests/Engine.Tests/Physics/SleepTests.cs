@@ -101,6 +101,7 @@ public sealed class SleepTests : IDisposable
         Assert.Empty(zoneLog.Events);
 
         zone.Transform.Position = new Vector3(0, 0.5f, 0);
+        // Longer than Jitter2 keeps a pair of two resting bodies among its candidates: the stays must go on anyway.
         _host.RunSeconds(4);
         zone.Transform.Position = new Vector3(-10, 0.5f, 0);
         _host.RunFrames(10);
@@ -135,16 +136,6 @@ public sealed class SleepTests : IDisposable
         Assert.Equal(new[] { "TriggerEnter:crate", "TriggerExit:crate" }, zoneLog.Folded());
     }
 
-    private static List<string> Fold(IEnumerable<string> events)
-    {
-        var r = new List<string>();
-        foreach (var e in events)
-        {
-            if (r.Count == 0 || r[^1] != e) r.Add(e);
-        }
-        return r;
-    }
-
     [Fact]
     public void Gravity_changed_over_a_sleeping_pile_and_a_kinematic_sweep_into_it_both_wake_it()
     {
@@ -165,5 +156,15 @@ public sealed class SleepTests : IDisposable
         Physics.Gravity = new Vector3(0, 9.81f, 0);
         _host.RunSeconds(0.5f);
         Assert.True(crate.Transform.Position.Y > 1.5f, $"the crate fell upwards: {crate.Transform.Position}");
+    }
+
+    private static List<string> Fold(IEnumerable<string> events)
+    {
+        var r = new List<string>();
+        foreach (var e in events)
+        {
+            if (r.Count == 0 || r[^1] != e) r.Add(e);
+        }
+        return r;
     }
 }
