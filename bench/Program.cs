@@ -11,14 +11,16 @@ namespace Windlark.Bench;
 /// </summary>
 internal static class Program
 {
-    private const int WarmupFrames = 300;
+    // Long enough in wall time for the tiered JIT to promote the hot frame-loop and physics methods to optimised
+    // code (about half a second of running); shorter, a round measures mostly first-tier code.
+    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2);
     private const int FramesPerRound = 500;
     private const int Rounds = 7;
 
     private static int Main(string[] args)
     {
         var only = args.Length > 0 ? args[0] : null;
-        Console.WriteLine($"Windlark headless benchmark ({FramesPerRound} frames x {Rounds} rounds, frame = fixed step 0.02 s, median round)");
+        Console.WriteLine($"Windlark headless benchmark ({Warmup.TotalSeconds:F0} s warm-up, then {FramesPerRound} frames x {Rounds} rounds; frame = one 0.02 s step; median round)");
         Console.WriteLine($"{"case",-28} {"game s / wall s",16} {"bytes / frame",14}");
         bool ok = true;
         foreach (var (name, build) in Cases())
@@ -41,7 +43,8 @@ internal static class Program
         using var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-bench"));
         using var subscriptions = new CompositeDisposable();
         var heard = build(subscriptions);
-        host.RunFrames(WarmupFrames);
+        long warmStart = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmStart) < Warmup) host.RunFrames(50);
 
         var speeds = new double[Rounds];
         var bytes = new double[Rounds];

@@ -42,7 +42,7 @@ public static class BenchScenes
     /// <summary>The character running along a long platform: a ground probe (batched ray cast) every physics step.</summary>
     public static Func<int> RunningCharacter(CompositeDisposable subscriptions)
     {
-        var (player, ticks) = CharacterOnPlatform(subscriptions, 4000f);
+        var (player, ticks) = CharacterOnPlatform(subscriptions, 100_000f);
         player.StartRun();
         return ticks;
     }
