@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>
+/// Where everything on the course stands, and how strong each gimmick is: the numbers a designer tunes with the
+/// balance simulation (<c>--simulate</c>). The course runs along +z from the start at the origin; the run-up is a
+/// raised platform ending at <see cref="RunUpEnd"/>, the flight goes down to the ground at <see cref="GroundY"/>,
+/// and the goal's solid body stands at <see cref="GoalZ"/>.
+/// </summary>
+public static class CourseLayout
+{
+    public const float RunUpEnd = 30f;
+    public const float BoardStart = 19f;
+    /// <summary>The perfect section: the last metres of the board before the edge.</summary>
+    public const float PerfectStart = 27f;
+
+    public const float GroundY = -22f;
+    public const float GoalZ = 560f;
+    public const float GoalLength = 40f;
+    public const float GroundEnd = GoalZ + 120f;
+
+    public readonly record struct RingSpot(float Z, float Y, float Coin);
+
+    public readonly record struct TrampolineSpot(float Z, float Y, float Size, float BounceFactor, bool InSky);
+
+    public readonly record struct WindSpot(float Z, float BottomY, float Height, float Radius, Vector3 UpForce, float EffectTime);
+
+    public readonly record struct BonusSpot(float Z, float Y, int Value);
+
+    /// <summary>Rings along the usual flight line, and a few off it for the bold; each pays its coins.</summary>
+    public static readonly RingSpot[] Rings =
+    [
+        new(48, 9, 3), new(66, 11, 3), new(86, 9, 3), new(112, 4, 5), new(150, -3, 5), new(175, 6, 8),
+        new(205, -8, 5), new(250, -12, 5), new(290, -4, 8), new(330, -14, 8), new(380, -9, 10), new(430, -15, 10),
+        new(480, -12, 12), new(520, -17, 15),
+    ];
+
+    /// <summary>Ground trampolines catch a low flight; sky trampolines sit high and reward a long climb.</summary>
+    public static readonly TrampolineSpot[] Trampolines =
+    [
+        new(185, GroundY, 7, 2.2f, false), new(300, GroundY, 7, 2.2f, false), new(415, GroundY, 7, 2.2f, false),
+        new(120, 14, 5, 1.8f, true), new(265, 6, 5, 1.8f, true),
+    ];
+
+    /// <summary>Updrafts: inside, each physics step lifts the character and frees its vertical speed limit for a moment.</summary>
+    public static readonly WindSpot[] WindZones =
+    [
+        new(135, GroundY, 30, 4.5f, new Vector3(0, 7, 0.5f), 0.4f),
+        new(345, GroundY, 26, 4.5f, new Vector3(0, 7, 0.5f), 0.4f),
+        new(465, GroundY, 22, 4.5f, new Vector3(0, 7, 0.5f), 0.4f),
+    ];
+
+    /// <summary>Bonus gates: only the first one passed in an attempt multiplies its earnings.</summary>
+    public static readonly BonusSpot[] BonusBoards =
+    [
+        new(160, -12, 2), new(240, 2, 3), new(360, -15, 4), new(500, -10, 5),
+    ];
+
+    /// <summary>A cloud bank the flight passes through; its outer puffs hide while something is inside.</summary>
+    public static readonly (float Z, float Y) CloudBank = (225f, 0f);
+}
