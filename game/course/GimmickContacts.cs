@@ -1,0 +1,17 @@
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>What the gimmicks share about who touched them and how often they answer.</summary>
+internal static class GimmickContacts
+{
+    /// <summary>Rendered frames after an accepted contact during which further contacts are ignored.</summary>
+    public const int ThrottleFrames = 60;
+
+    /// <summary>The character that owns <paramref name="other"/>, or null for anything else.</summary>
+    public static Player? PlayerOf(Collider other) => other.GetComponentInParent<Player>();
+
+    /// <summary>True when a contact now may be accepted, given the frame of the last accepted one (null: none yet).</summary>
+    public static bool ThrottleOpen(int? lastAcceptedFrame) =>
+        lastAcceptedFrame is not { } last || Time.FrameCount - last >= ThrottleFrames;
+}

@@ -1,0 +1,6 @@
+namespace Windlark.Game.Presentation;
+
+/// <summary>Marks the goal of the course.</summary>
+public class GoalPoint : CourseObject
+{
+}

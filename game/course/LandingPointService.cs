@@ -1,0 +1,106 @@
+using System.Numerics;
+using TessaCommon.Domain;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// Owns the two landing markers of a course level: the best landing so far (kept in the profile, so it survives a
+/// restart of the game) and the latest landing that did not beat it.
+/// </summary>
+public class LandingPointService : Behaviour
+{
+    internal LandingPoint _currenPointPrefab = null!;
+    internal LandingPoint _highScorePointPrefab = null!;
+    internal float _pointY;
+
+    private UserInfoRepository? _repository;
+    private UserInfo? _userInfo;
+    private LandingPoint? _highScoreLandingPoint;
+    private LandingPoint? _currentLandingPoint;
+
+    public UserInfo GetUserInfo()
+    {
+        if (_userInfo is not null) return _userInfo;
+        _repository = UserInfoRepository.GetOrCreateInstance();
+        _userInfo = _repository.UserInfo;
+        return _userInfo;
+    }
+
+    /// <summary>Records a landing at world z <paramref name="point"/>: a new best moves the best marker, anything else places the current one.</summary>
+    public void AddPoint(float point)
+    {
+        if (point > GetUserInfo().MaxLandingPoint)
+        {
+            CreateOrUpdateHighScoreLandingPoint(point);
+            UpdateScore(point);
+        }
+        else
+        {
+            CreateLandingPoint(point);
+        }
+    }
+
+    public void ClearCurrentLandingPoint()
+    {
+        if (_currentLandingPoint is null) return;
+        Destroy(_currentLandingPoint.GameObject);
+        _currentLandingPoint = null;
+    }
+
+    public void RestoreHighScorePointIfNeed()
+    {
+        if (_highScoreLandingPoint is not null) return;
+        float best = GetUserInfo().MaxLandingPoint;
+        if (best > 0) CreateHighScoreLandingPoint(best);
+    }
+
+    /// <summary>Removes the best marker and resets the stored best to 0, saving at once even when no marker was shown.</summary>
+    public void ClearHighScorePoint()
+    {
+        if (_highScoreLandingPoint is not null)
+        {
+            Destroy(_highScoreLandingPoint.GameObject);
+            _highScoreLandingPoint = null;
+        }
+        GetUserInfo().MaxLandingPoint = 0;
+        SaveProfile();
+    }
+
+    private void CreateOrUpdateHighScoreLandingPoint(float pointZ)
+    {
+        if (_highScoreLandingPoint is null)
+        {
+            CreateHighScoreLandingPoint(pointZ);
+            return;
+        }
+        var t = _highScoreLandingPoint.Transform;
+        var p = t.Position;
+        t.Position = new Vector3(p.X, p.Y, pointZ);
+    }
+
+    private void CreateLandingPoint(float pointZ) =>
+        _currentLandingPoint = Instantiate(_currenPointPrefab, new Vector3(0, _pointY, pointZ), Quaternion.Identity);
+
+    private void CreateHighScoreLandingPoint(float pointZ) =>
+        _highScoreLandingPoint = Instantiate(_highScorePointPrefab, new Vector3(0, _pointY, pointZ), Quaternion.Identity);
+
+    private void UpdateScore(float pointZ)
+    {
+        GetUserInfo().MaxLandingPoint = pointZ;
+        SaveProfile();
+    }
+
+    private void SaveProfile()
+    {
+        GetUserInfo();
+        try
+        {
+            _repository!.Save(force: true);
+        }
+        catch (PlayerPrefsException)
+        {
+            // The store has logged it and keeps the change for the next save; a landing must not break the attempt.
+        }
+    }
+}

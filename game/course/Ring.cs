@@ -1,0 +1,47 @@
+using R3;
+using TessaCommon.Extensions;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>Pays coins each time the character passes through; the ring hides until the attempt ends.</summary>
+public class Ring : Behaviour
+{
+    internal MeshRenderer _renderer = null!;
+    internal Collider _collider = null!;
+    internal ParticleSystem _particle = null!;
+    internal float _coin;
+
+    private readonly CompositeDisposable _disposable = new();
+
+    // One watch of the attempt's end is enough however often the ring is passed: they would all show it again.
+    private IDisposable? _showWhenAttemptEnds;
+
+    protected override void Start()
+    {
+        _collider.OnTriggerEnterAsObservable()
+            .Subscribe(this, static (other, ring) => ring.OnEnter(other))
+            .AddTo(_disposable);
+    }
+
+    protected override void OnDestroy()
+    {
+        _disposable.Dispose();
+        _showWhenAttemptEnds?.Dispose();
+    }
+
+    private void OnEnter(Collider other)
+    {
+        var player = GimmickContacts.PlayerOf(other);
+        if (player is null) return;
+        _renderer.Enabled = false;
+        _particle.ReStart(true);
+        player.AddCoin(_coin);
+        _showWhenAttemptEnds?.Dispose();
+        _showWhenAttemptEnds = Observable.EveryValueChanged(player, static p => p.Result, EngineStreams.Update)
+            .Where(static result => result != ResultKind.None)
+            .Take(1)
+            .Subscribe(this, static (_, ring) => ring._renderer.Enabled = true);
+    }
+}
