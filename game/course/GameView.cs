@@ -1,0 +1,108 @@
+using System.Globalization;
+using R3;
+using TessaCommon.Domain;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// The course as the game flow presenter sees it: the character and its events, the course length between the start
+/// and the goal, the landing markers and the floating money label.
+/// </summary>
+/// <remarks>The landing markers are optional: without them the course plays the same and shows none.</remarks>
+public class GameView : Behaviour, IGameView
+{
+    internal PlayerMaster _playerMaster = null!;
+    internal Player _player = null!;
+    internal GameObject _start = null!;
+    internal GameObject _goal = null!;
+    internal Text _moneyText = null!;
+    internal LandingPointService? _landingPointService;
+
+    private readonly CompositeDisposable _disposable = new();
+
+    public ResultKind Result => _player.Result;
+
+    public float PlayerDistance => _player.Transform.Position.Z;
+
+    public float CourseDistance => _goal.Transform.Position.Z - _start.Transform.Position.Z;
+
+    /// <summary>The character's z over the course length; the start's z enters only the length. Not limited to 0..1.</summary>
+    public float Progress => _player.Transform.Position.Z / CourseDistance;
+
+    public bool IsRedZone => _player.CurrentStamina < 1;
+
+    public EngineEvent OnRun => _player.OnRun;
+
+    public EngineEvent<bool> OnJump => _player.OnJump;
+
+    public EngineEvent OnHold => _player.OnHold;
+
+    public EngineEvent<float> OnGetMoney => _player.OnGetMoney;
+
+    protected override void Reset() => GameObject.Name = "GameView";
+
+    protected override void Start()
+    {
+        Observable.EveryValueChanged(_player, static p => p.Income, EngineStreams.Update)
+            .Subscribe(this, static (income, view) => view._moneyText.Value = FormatMoney(income))
+            .AddTo(_disposable);
+
+        Action<float> onFail = OnPlayerFail;
+        Action onSuccess = OnPlayerSuccess;
+        _player.OnFail.AddListener(onFail);
+        _player.OnSuccess.AddListener(onSuccess);
+        var player = _player;
+        Disposable.Create(() =>
+        {
+            player.OnFail.RemoveListener(onFail);
+            player.OnSuccess.RemoveListener(onSuccess);
+        }).AddTo(_disposable);
+    }
+
+    protected override void OnDestroy() => _disposable.Dispose();
+
+    /// <summary>"+{income}$" in the shortest general form: 0.5 shows +0.5$, 1 shows +1$.</summary>
+    internal static string FormatMoney(float income) => "+" + income.ToString("G", CultureInfo.InvariantCulture) + "$";
+
+    /// <summary>Prepares the course for an attempt; the stage record is not read, the course is the same at every level.</summary>
+    public void Draw(StageInfo? stageInfo)
+    {
+        _ = stageInfo;
+        if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.RestoreHighScorePointIfNeed();
+        _player.WaitInput();
+    }
+
+    public void StartGame() => _player.StartRun();
+
+    public void UpdatePlayerProperties(int incomeLevel, int staminaLevel, int clothLevel, int stageLevel)
+    {
+        _player.Income = _playerMaster.GetIncomeValueAt(incomeLevel);
+        _player.Stamina = _playerMaster.GetStaminaValueAt(staminaLevel);
+        _player.Cloth = _playerMaster.GetClothValueAt(clothLevel);
+        _player.RecoverRatio = _playerMaster.GetRecoverRatio(staminaLevel, stageLevel);
+        _player.UpdateProperties();
+    }
+
+    /// <summary>Removes what the last attempt left: the current landing marker and the character's ragdoll.</summary>
+    public void Clear()
+    {
+        if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.ClearCurrentLandingPoint();
+        _player.Clear();
+    }
+
+    /// <summary>The first bonus board's value in this attempt, or none.</summary>
+    public int? GetBonus() => _player.GetBonus();
+
+    // The character raises its failure before its result changes, so the marker stands before the presenter looks.
+    private void OnPlayerFail(float z)
+    {
+        if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.AddPoint(z);
+    }
+
+    private void OnPlayerSuccess()
+    {
+        if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.ClearHighScorePoint();
+    }
+}
