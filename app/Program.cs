@@ -34,6 +34,11 @@ if (options.Pointer is not null)
     }
 }
 
+if (options.Simulate is { } attempts)
+{
+    return BalanceCommand.Run(attempts, options.SimulatePlot);
+}
+
 string scene = options.Scene ?? GameScenes.Default;
 if (!GameScenes.Names.Contains(scene))
 {
@@ -67,6 +72,8 @@ var hostOptions = new RaylibHostOptions
     ScreenshotFrames = options.Frames ?? 60,
     MaxFrames = options.Frames,
     FullScreen = options.FullScreen,
+    // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
+    FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
     Pointer = pointer,
     DataDirectory = options.DataDir,
 };

@@ -12,6 +12,9 @@ public class WorldAnchor : Behaviour
     internal Transform? _target;
     internal Vector3 _offset;
     internal Camera? _camera;
+    /// <summary>Farther than this from the camera the element hides; nearer it grows towards full size.</summary>
+    internal float _maxDistance = 140f;
+    internal float _fullSizeDistance = 25f;
 
     private Canvas? _canvas;
 
@@ -28,8 +31,9 @@ public class WorldAnchor : Behaviour
         var camera = _camera ?? Camera.Main;
         if (_target is null || camera is null || _canvas is null || Transform is not RectTransform rect) return;
         var screen = camera.WorldToScreenPoint(_target.Position + _offset);
-        bool visible = screen.Z > camera.NearClipPlane;
-        rect.LocalScale = visible ? Vector3.One : Vector3.Zero;
+        bool visible = screen.Z > camera.NearClipPlane && screen.Z < _maxDistance;
+        float size = visible ? Math.Clamp(_fullSizeDistance / screen.Z, 0.35f, 1f) : 0f;
+        rect.LocalScale = new Vector3(size, size, 1f);
         if (!visible) return;
         float scale = _canvas.ScaleFactor;
         rect.AnchorMin = Vector2.Zero;

@@ -6,12 +6,13 @@ namespace Windlark.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene opened when no other is asked for.</summary>
-    public const string Default = SandboxScenes.Player;
+    public const string Default = CourseTestScene.Name;
 
-    public static IReadOnlyList<string> Names { get; } = [SandboxScenes.Player, SandboxScenes.Physics];
+    public static IReadOnlyList<string> Names { get; } = [CourseTestScene.Name, SandboxScenes.Player, SandboxScenes.Physics];
 
     public static void RegisterAll()
     {
+        SceneManager.Register(CourseTestScene.Name, CourseTestScene.Build);
         SceneManager.Register(SandboxScenes.Player, SandboxScenes.BuildPlayerSandbox);
         SceneManager.Register(SandboxScenes.Physics, SandboxScenes.BuildPhysicsSandbox);
     }

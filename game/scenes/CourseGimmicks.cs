@@ -1,0 +1,163 @@
+using System.Numerics;
+using Windlark.Engine;
+using Windlark.Game.Presentation;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Builds the course's gimmicks as an editor would place them, from the spots of <see cref="CourseLayout"/>.</summary>
+internal static class CourseGimmicks
+{
+    public static void Ring(CourseLayout.RingSpot spot, Material gold)
+    {
+        var go = new GameObject("Ring");
+        go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
+        var look = SceneKit.Solid("Look", Mesh.CreateTorus(2.2f, 0.28f, 36, 12), gold, go.Transform);
+        // The torus lies flat; stand it up across the flight.
+        look.Transform.LocalRotation = MathUtil.FromEulerDegrees(90, 0, 0);
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 2.2f;
+
+        var sparkle = new GameObject("Sparkle");
+        sparkle.Transform.SetParent(go.Transform, false);
+        var particles = sparkle.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.4f;
+        particles.RateOverTime = 80;
+        particles.ShapeRadius = 2f;
+        particles.StartLifetime = new FloatRange(0.4f, 0.8f);
+        particles.StartSpeed = new FloatRange(2f, 5f);
+        particles.StartSize = new FloatRange(0.15f, 0.35f);
+        particles.StartColor = Color.FromHex("#FFE082");
+        particles.ColorOverLifetime = new ColorRange(Color.White, Color.White.WithAlpha(0));
+        particles.Additive = true;
+
+        var ring = go.AddComponent<Ring>();
+        ring._renderer = look.GetComponent<MeshRenderer>()!;
+        ring._collider = trigger;
+        ring._particle = particles;
+        ring._coin = spot.Coin;
+    }
+
+    public static void Trampoline(CourseLayout.TrampolineSpot spot)
+    {
+        var go = new GameObject(spot.InSky ? "SkyTrampoline" : "Trampoline");
+        go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
+        var frame = SceneKit.Solid("Frame", Mesh.CreateCylinder(spot.Size / 2, 0.5f, 28), SceneKit.Lit("TrampolineFrame", "#5C6BC0"), go.Transform, new Vector3(0, 0.25f, 0));
+        var pad = SceneKit.Solid("Pad", Mesh.CreateCylinder(spot.Size / 2 - 0.4f, 0.12f, 28), SceneKit.Lit("TrampolinePad", spot.InSky ? "#4DD0E1" : "#FF8A65"), go.Transform, new Vector3(0, 0.55f, 0));
+        _ = frame;
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(spot.Size, 2.5f, spot.Size);
+        trigger.Center = new Vector3(0, 1.6f, 0);
+
+        // "Bounce": the pad dips and springs back.
+        var bounce = new AnimationClip("Bounce", 0.45f, AnimationWrapMode.Once);
+        bounce.SetCurve("Pad", AnimatedProperty.LocalScaleY, AnimationCurve.FromFunction(t => 1f + 2.5f * MathF.Sin(t / 0.45f * MathF.PI) * (1 - t / 0.45f), 0.45f, 16));
+        bounce.SetCurve("Pad", AnimatedProperty.LocalPositionY, AnimationCurve.FromFunction(t => 0.55f - 0.25f * MathF.Sin(t / 0.45f * MathF.PI), 0.45f, 16));
+        var controller = new AnimatorController("Trampoline");
+        controller.AddState("Idle", null);
+        controller.AddState("Bounce", bounce);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        var trampoline = go.AddComponent<Trampoline>();
+        trampoline._triggerCollider = trigger;
+        trampoline._blockCollider = trigger;
+        trampoline._cancelCollider = trigger;
+        trampoline._bounceFactor = spot.BounceFactor;
+        trampoline._animator = animator;
+        if (spot.InSky) go.AddComponent<SkyTrampoline>();
+        _ = pad;
+    }
+
+    public static void WindZone(CourseLayout.WindSpot spot)
+    {
+        var go = new GameObject("WindZone");
+        go.Transform.Position = new Vector3(0, spot.BottomY + spot.Height / 2, spot.Z);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(spot.Radius * 2, spot.Height, spot.Radius * 2);
+        SceneKit.Solid("Vent", Mesh.CreateCylinder(spot.Radius * 0.6f, 0.4f, 24), SceneKit.Lit("Vent", "#90A4AE"), go.Transform, new Vector3(0, -spot.Height / 2 + 0.2f, 0));
+
+        // Streaks rising through the column show the updraft from afar.
+        var streaks = new GameObject("Streaks");
+        streaks.Transform.SetParent(go.Transform, false);
+        streaks.Transform.LocalPosition = new Vector3(0, -spot.Height / 2, 0);
+        var particles = streaks.AddComponent<ParticleSystem>();
+        particles.RateOverTime = 22;
+        particles.Shape = ParticleSystemShapeType.Cone;
+        particles.ShapeAngle = 6;
+        particles.ShapeRadius = spot.Radius * 0.8f;
+        particles.StartSpeed = new FloatRange(8f, 12f);
+        particles.StartLifetime = new FloatRange(spot.Height / 12f, spot.Height / 9f);
+        particles.StartSize = new FloatRange(0.25f, 0.5f);
+        particles.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        particles.ColorOverLifetime = new ColorRange(Color.White, Color.White.WithAlpha(0));
+        particles.MaxParticles = 200;
+        // The cone opens along the emitter's forward axis: point it up.
+        streaks.Transform.LocalRotation = MathUtil.FromEulerDegrees(-90, 0, 0);
+
+        var zone = go.AddComponent<Presentation.WindZone>();
+        zone._collider = trigger;
+        zone._upForce = spot.UpForce;
+        zone._effectTime = spot.EffectTime;
+    }
+
+    public static void BonusBoard(CourseLayout.BonusSpot spot, Transform labelCanvas)
+    {
+        var go = new GameObject("BonusBoard");
+        go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(7, 5, 1.5f);
+
+        // One look per multiplier: warmer and brighter as the value grows.
+        string[] colors = ["#B0BEC5", "#81C784", "#4FC3F7", "#BA68C8", "#FFB74D", "#FF8A65", "#F06292", "#FFD54F"];
+        var frameMesh = Mesh.CreateRoundedBox(new Vector3(7, 5, 0.3f), 0.4f, 3);
+        var looks = new GameObject[colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var material = new Material("Bonus x" + (i + 1)) { Color = Color.FromHex(colors[i]).WithAlpha(0.55f) };
+            looks[i] = SceneKit.Solid("Look x" + (i + 1), frameMesh, material, go.Transform);
+        }
+
+        var label = UiFactory.CreateText(labelCanvas, "BonusLabel", "", 110f);
+        label.Color = Color.White;
+        label.OutlineColor = Color.FromHex("#6A1B9A");
+        var rect = (RectTransform)label.Transform;
+        rect.SizeDelta = new Vector2(320, 140);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var anchor = label.GameObject.AddComponent<TessaCommon.Presentation.WorldAnchor>();
+        anchor._target = go.Transform;
+
+        var board = go.AddComponent<BonusBoard>();
+        board._collider = trigger;
+        board._valueText = label;
+        board._boards = looks;
+        board._bonusValue = spot.Value;
+    }
+
+    /// <summary>A cloud bank: its outer puffs hide while something is inside, so the camera keeps the character in view.</summary>
+    public static void CloudBank(float z, float y)
+    {
+        var go = new GameObject("CloudBank");
+        go.Transform.Position = new Vector3(0, y, z);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(18, 14, 22);
+        var puff = Mesh.CreateSphere(1f, 18);
+        var white = new Material("CloudBank") { Color = new Color(1, 1, 1, 0.85f) };
+        var puffs = new List<GameObject>();
+        var random = new System.Random(5);
+        for (int i = 0; i < 14; i++)
+        {
+            var p = SceneKit.Solid("Puff", puff, white, go.Transform, new Vector3((float)(random.NextDouble() * 16 - 8), (float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 20 - 10)));
+            float s = 3f + (float)random.NextDouble() * 3f;
+            p.Transform.LocalScale = new Vector3(s * 1.3f, s, s);
+            puffs.Add(p);
+        }
+        go.AddComponent<HideGimmick>().HideMeshs = puffs.ToArray();
+    }
+}

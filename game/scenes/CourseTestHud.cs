@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using TessaCommon.Domain;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+using Windlark.Game.Presentation;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>
+/// A plain heads-up display for the course test scene: coins, level, distance, a progress bar along the course and a
+/// banner for the start and the end of an attempt. Texts are rewritten only when the number they show changes.
+/// </summary>
+public class CourseTestHud : Behaviour
+{
+    private static readonly Color Ink = Color.FromHex("#453A62");
+
+    internal GameView _view = null!;
+    internal UserInfoRepository _repository = null!;
+    internal Text _coins = null!;
+    internal Text _level = null!;
+    internal Text _distance = null!;
+    internal Image _progress = null!;
+    internal Text _banner = null!;
+    internal Text _subBanner = null!;
+
+    private int _shownCoins = int.MinValue;
+    private int _shownDistance = int.MinValue;
+    private int _shownLevel = int.MinValue;
+
+    public static CourseTestHud Build(GameView view, UserInfoRepository repository)
+    {
+        var canvas = UiFactory.CreateCanvas("Hud", sortingOrder: 10);
+        var root = canvas.Transform;
+        var hud = canvas.GameObject.AddComponent<CourseTestHud>();
+        hud._view = view;
+        hud._repository = repository;
+
+        var coinPanel = Panel(root, "CoinPanel", new Vector2(0, 1), new Vector2(40, -150), new Vector2(400, 120), new Color(1, 1, 1, 0.9f), 60);
+        var coin = Panel(coinPanel.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(86, 86), Color.FromHex("#FFB300"), 43);
+        Panel(coin.Transform, "CoinFace", new Vector2(0.5f), Vector2.Zero, new Vector2(62, 62), Color.FromHex("#FFD54F"), 31);
+        hud._coins = UiFactory.CreateText(coinPanel.Transform, "Coins", "", 64, TextAnchor.MiddleLeft);
+        hud._coins.Color = Ink;
+        ((RectTransform)hud._coins.Transform).OffsetMin = new Vector2(128, 0);
+
+        var distancePanel = Panel(root, "DistancePanel", new Vector2(1, 1), new Vector2(-40, -150), new Vector2(300, 120), new Color(0.27f, 0.23f, 0.38f, 0.5f), 60);
+        hud._distance = UiFactory.CreateText(distancePanel.Transform, "Distance", "", 68);
+        hud._distance.Color = Color.White;
+
+        var levelPanel = Panel(root, "LevelPanel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 90), Color.FromHex("#7E57C2"), 45);
+        hud._level = UiFactory.CreateText(levelPanel.Transform, "Level", "", 56);
+        hud._level.Color = Color.White;
+
+        var track = Panel(root, "ProgressTrack", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 34), new Color(1, 1, 1, 0.55f), 17);
+        hud._progress = Panel(track.Transform, "ProgressFill", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(900, 34), Color.FromHex("#66BB6A"), 17);
+        hud._progress.Type = ImageType.Filled;
+        hud._progress.FillAmount = 0;
+
+        hud._banner = UiFactory.CreateText(root, "Banner", "", 120, TextAnchor.MiddleCenter);
+        Place((RectTransform)hud._banner.Transform, 520, 180);
+        hud._banner.Color = Color.White;
+        hud._banner.OutlineColor = Color.FromHex("#5C4B8A");
+        hud._subBanner = UiFactory.CreateText(root, "SubBanner", "", 64, TextAnchor.MiddleCenter);
+        Place((RectTransform)hud._subBanner.Transform, 400, 100);
+        hud._subBanner.Color = Color.FromHex("#FFF59D");
+        hud._subBanner.OutlineColor = Color.FromHex("#5C4B8A");
+        return hud;
+    }
+
+    public void ShowWaiting()
+    {
+        _banner.Value = "TAP TO RUN";
+        _subBanner.Value = "press on the green board to jump";
+    }
+
+    public void ShowRunning()
+    {
+        _banner.Value = "";
+        _subBanner.Value = "";
+    }
+
+    public void ShowResult(ResultKind result, int bonus)
+    {
+        _banner.Value = result == ResultKind.Success ? "GOAL!" : "TRY AGAIN";
+        _subBanner.Value = bonus > 1 ? "bonus x" + bonus.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    protected override void LateUpdate()
+    {
+        var info = _repository.UserInfo;
+        int coins = (int)MathF.Floor(info.Coin);
+        if (coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            _coins.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+        }
+        if (info.DisplayLevel != _shownLevel)
+        {
+            _shownLevel = info.DisplayLevel;
+            _level.Value = "LEVEL " + _shownLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        int distance = Math.Max(0, (int)_view.PlayerDistance);
+        if (distance != _shownDistance)
+        {
+            _shownDistance = distance;
+            _distance.Value = distance.ToString(CultureInfo.InvariantCulture) + " m";
+        }
+        _progress.FillAmount = Math.Clamp(_view.Progress, 0f, 1f);
+        _progress.Color = _view.IsRedZone ? Color.FromHex("#EF5350") : Color.FromHex("#66BB6A");
+    }
+
+    private static void Place(RectTransform rect, float y, float height)
+    {
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(0, y);
+        rect.SizeDelta = new Vector2(0, height);
+    }
+
+    private static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var image = UiFactory.CreateImage(parent, name, color, radius);
+        image.RaycastTarget = false;
+        var rt = image.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return image;
+    }
+}

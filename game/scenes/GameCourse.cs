@@ -1,0 +1,155 @@
+using System.Numerics;
+using TessaCommon.Presentation;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+using Windlark.Game.Infrastructure;
+using Windlark.Game.Presentation;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>What the course builder made, for the scene around it (drivers, screens, the simulation).</summary>
+public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels);
+
+/// <summary>
+/// The course content of the game scene, as an editor would hold it: the start platform at the origin with its
+/// run-up and jump board, the ground below the flight, the goal, the gimmicks along the way, scenery, the landing
+/// markers, the character, the follow camera and the course view. Positions and strengths are in <see cref="CourseLayout"/>.
+/// </summary>
+public static class GameCourse
+{
+    public static CourseObjects Build(PlayerMaster playerMaster)
+    {
+        SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
+        var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
+
+        var start = new GameObject("StartPoint");
+        start.AddComponent<StartPoint>();
+        BuildRunUp();
+        var goal = BuildGoal();
+        BuildGround();
+
+        var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
+        gold.EnableKeyword("_EMISSION");
+        gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
+        foreach (var ring in CourseLayout.Rings) CourseGimmicks.Ring(ring, gold);
+        foreach (var t in CourseLayout.Trampolines) CourseGimmicks.Trampoline(t);
+        foreach (var w in CourseLayout.WindZones) CourseGimmicks.WindZone(w);
+        foreach (var b in CourseLayout.BonusBoards) CourseGimmicks.BonusBoard(b, labels.Transform);
+        CourseGimmicks.CloudBank(CourseLayout.CloudBank.Z, CourseLayout.CloudBank.Y);
+
+        Scenery.Trees(90, CourseLayout.RunUpEnd, CourseLayout.GroundEnd, CourseLayout.GroundY);
+        Scenery.Hills(CourseLayout.GroundY);
+        Scenery.Clouds(40);
+
+        var landing = BuildLandingMarkers();
+        var player = CharacterPrefab.Build(Vector3.Zero);
+        var shadow = SceneKit.Solid("BlobShadow", Mesh.CreateCylinder(0.6f, 0.01f, 28), SceneKit.Unlit("Shadow", new Color(0.12f, 0.16f, 0.28f, 0.3f)));
+        shadow.AddComponent<BlobShadow>()._target = player.Transform;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClipPlane = 700f;
+        cameraObject.AddComponent<CourseCamera>()._target = player.Transform;
+        var cameras = new GameObject("CameraService").AddComponent<CameraService>();
+        cameras._worldCamera = camera;
+
+        var money = UiFactory.CreateText(labels.Transform, "MoneyLabel", "", 64f);
+        money.Color = Color.FromHex("#FFE082");
+        money.OutlineColor = Color.FromHex("#5D4037");
+        ((RectTransform)money.Transform).SizeDelta = new Vector2(300, 90);
+        var moneyAnchor = money.GameObject.AddComponent<WorldAnchor>();
+        moneyAnchor._target = player.Transform;
+        moneyAnchor._offset = new Vector3(0, 2.5f, 0);
+
+        var viewObject = new GameObject("GameView");
+        var view = viewObject.AddComponent<GameView>();
+        view._playerMaster = playerMaster;
+        view._player = player;
+        view._start = start;
+        view._goal = goal;
+        view._moneyText = money;
+        view._landingPointService = landing;
+        return new CourseObjects(player, view, landing, cameras, labels);
+    }
+
+    private static void BuildRunUp()
+    {
+        float length = CourseLayout.RunUpEnd + 4f;
+        var platform = SceneKit.Solid("StartPlatform", Mesh.CreateRoundedBox(new Vector3(4.5f, 1.2f, length), 0.25f, 3), SceneKit.Lit("Platform", "#B39DDB"));
+        platform.Transform.Position = new Vector3(0, -0.6f, length / 2 - 4f);
+        platform.AddComponent<BoxCollider>().Size = new Vector3(4.5f, 1.2f, length);
+        Scenery.Pillars(platform.Transform.Position.Z, length, CourseLayout.GroundY);
+        JumpBoards.Build(CourseLayout.BoardStart, CourseLayout.PerfectStart, CourseLayout.RunUpEnd);
+    }
+
+    private static void BuildGround()
+    {
+        float from = -20f, to = CourseLayout.GroundEnd;
+        var ground = SceneKit.Solid("Ground", Scenery.StripedGround(160, to - from, 12f), SceneKit.Lit("Grass", "#FFFFFF"));
+        ground.Tag = "Ground";
+        ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, (from + to) / 2);
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(160, 0.4f, to - from);
+        collider.Center = new Vector3(0, -0.2f, 0);
+    }
+
+    private static GameObject BuildGoal()
+    {
+        var goalPoint = new GameObject("GoalPoint");
+        goalPoint.Transform.Position = new Vector3(0, CourseLayout.GroundY, CourseLayout.GoalZ);
+        goalPoint.AddComponent<GoalPoint>();
+
+        // The goal's solid body: a broad golden stage with a tall gate of light over it; touching either ends the
+        // attempt with success, so a flight that reaches the goal's z at any height counts.
+        var size = new Vector3(22, 7, CourseLayout.GoalLength);
+        var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"));
+        stage.Tag = "Goal";
+        stage.Transform.Position = new Vector3(0, CourseLayout.GroundY + size.Y / 2, CourseLayout.GoalZ + size.Z / 2);
+        stage.AddComponent<BoxCollider>().Size = size;
+        var gate = new GameObject("Goal") { Tag = "Goal" };
+        gate.Transform.Position = new Vector3(0, CourseLayout.GroundY + 60f, CourseLayout.GoalZ + 1f);
+        gate.AddComponent<BoxCollider>().Size = new Vector3(22, 120f, 1f);
+        SceneKit.Solid("GateLight", Mesh.CreateBox(new Vector3(20, 120f, 0.2f)), new Material("GateLight") { Color = Color.FromHex("#FFF59D").WithAlpha(0.18f), ShaderName = "Unlit" }, gate.Transform);
+
+        // A chequered arch over the front edge, seen from far away.
+        var post = Mesh.CreateCylinder(0.6f, 16f, 16);
+        var pink = SceneKit.Lit("GoalPost", "#EC407A");
+        for (int side = -1; side <= 1; side += 2)
+            SceneKit.Solid("Post", post, pink, goalPoint.Transform, new Vector3(side * 11f, 8f + size.Y, 0));
+        var tile = Mesh.CreateBox(new Vector3(1.5f, 1.5f, 0.3f));
+        var light = SceneKit.Lit("Check", "#FFFFFF");
+        var dark = SceneKit.Lit("CheckDark", "#37474F");
+        for (int i = 0; i < 14; i++)
+        {
+            for (int row = 0; row < 2; row++)
+                SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
+        }
+        return goalPoint;
+    }
+
+    private static LandingPointService BuildLandingMarkers()
+    {
+        var templates = new GameObject("MarkerTemplates");
+        var best = Flag("BestLanding", "#FFD54F", templates.Transform, star: true);
+        var current = Flag("LastLanding", "#FFFFFF", templates.Transform, star: false);
+        templates.SetActive(false);
+
+        var service = new GameObject("LandingPointService").AddComponent<LandingPointService>();
+        service._highScorePointPrefab = best;
+        service._currenPointPrefab = current;
+        service._pointY = CourseLayout.GroundY;
+        return service;
+    }
+
+    private static LandingPoint Flag(string name, string hex, Transform parent, bool star)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        SceneKit.Solid("Pole", Mesh.CreateCylinder(0.12f, 6f, 10), SceneKit.Lit("Pole", "#ECEFF1"), go.Transform, new Vector3(0, 3f, 0));
+        SceneKit.Solid("Cloth", Mesh.CreateRoundedBox(new Vector3(2.4f, 1.4f, 0.08f), 0.1f, 2), SceneKit.Lit(name, hex), go.Transform, new Vector3(1.25f, 5.2f, 0));
+        SceneKit.Solid("Base", Mesh.CreateCylinder(1.4f, 0.2f, 20), SceneKit.Unlit("Mark", Color.FromHex(hex).WithAlpha(0.6f)), go.Transform, new Vector3(0, 0.1f, 0));
+        if (star) SceneKit.Solid("Star", Mesh.CreateSphere(0.35f, 12), SceneKit.Lit("Star", "#FF7043"), go.Transform, new Vector3(0, 6.2f, 0));
+        return go.AddComponent<LandingPoint>();
+    }
+}
