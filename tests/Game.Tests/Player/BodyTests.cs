@@ -133,4 +133,20 @@ public sealed class BodyTests
             [CharacterTuning.HandTrailTime, CharacterTuning.HandTrailTime, CharacterTuning.FootTrailTime, CharacterTuning.FootTrailTime],
             trails.Select(t => t.Time));
     }
+
+    [Fact]
+    public void The_suit_shows_the_share_of_stamina_while_gliding_and_the_amount_left_while_falling()
+    {
+        using var c = new CharacterCourse(platformEnd: 100f);
+        var colour = c.Player._playerMaterialController;
+        c.EnterGliding(stamina: 4f, recoverRatio: 0.1f);
+        c.Host.RunSeconds(0.3f);
+        Assert.Equal(c.Player.CurrentStamina / 4f, colour.StaminaValue, 4);
+
+        c.Host.Input.Release();
+        c.StepUntil("_fallingState", 30);
+        c.Host.Step();
+        Assert.Equal(c.Player.CurrentStamina, colour.StaminaValue, 4);
+        Assert.True(colour.StaminaValue > 1f);
+    }
 }

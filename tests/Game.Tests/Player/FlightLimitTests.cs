@@ -123,6 +123,31 @@ public sealed class FlightLimitTests
         Assert.All(after.Where(x => x.At > start + 1.05f), x => Assert.False(x.Lifted, $"lifted at {x.At - start}"));
     }
 
+    [Fact]
+    public void A_lift_of_the_vertical_band_asked_while_gliding_lasts_into_the_fall()
+    {
+        using var c = new CharacterCourse(platformEnd: 100f);
+        c.EnterGliding();
+        float max = c.Player._maxVelocityY;
+        float start = Time.TimeSinceStart;
+        c.Player.DisableVelocityYLimitAt(0.8f);
+        c.Host.Input.Release();
+        c.StepUntil("_fallingState", 30);
+
+        var climb = new List<(float At, bool Lifted)>();
+        c.AddProbe().OnStep = () => climb.Add((Time.TimeSinceStart - start, c.Body.Velocity.Y > max + 1f));
+        for (int frame = 0; frame < 50; frame++)
+        {
+            c.Body.Velocity = new Vector3(0, max + 2f, 10);
+            c.Host.Step();
+        }
+
+        Assert.Equal("_fallingState", c.State);
+        Assert.All(climb.Where(x => x.At < 0.75f), x => Assert.True(x.Lifted, $"clamped at {x.At}"));
+        Assert.All(climb.Where(x => x.At > 0.85f), x => Assert.False(x.Lifted, $"lifted at {x.At}"));
+        Assert.Contains(climb, x => x.At < 0.75f);
+    }
+
     [Theory]
     [InlineData("waiting", false)]
     [InlineData("running", false)]

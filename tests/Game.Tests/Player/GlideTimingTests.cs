@@ -28,6 +28,20 @@ public sealed class GlideTimingTests
     }
 
     [Fact]
+    public void Stamina_that_runs_out_within_the_minimum_still_glides_for_it_and_goes_below_zero()
+    {
+        using var c = new CharacterCourse();
+        // Cloth 7 spends 0.14 a step: one unit lasts about seven steps.
+        c.EnterGliding(stamina: 1f);
+        float enteredAt = Time.RealtimeSinceStartup;
+
+        Assert.True(c.Host.RunUntil(() => c.State == "_fallingState", 30));
+
+        Assert.InRange(Time.RealtimeSinceStartup - enteredAt, 0.2f, 0.24f);
+        Assert.True(c.Player.CurrentStamina < -0.2f, $"{c.Player.CurrentStamina}");
+    }
+
+    [Fact]
     public void Holding_until_stamina_runs_out_falls_and_only_a_new_press_with_enough_stamina_glides_again()
     {
         using var c = new CharacterCourse(platformEnd: 200f);
@@ -57,9 +71,12 @@ public sealed class GlideTimingTests
         Assert.Equal("_fallingState", c.State);
 
         // Kept held while stamina grows back past the minimum: still no glide.
-        Assert.True(c.Host.RunUntil(() => c.Player.CurrentStamina >= minimum + 0.2f, 200));
-        c.Host.RunFrames(5);
-        Assert.Equal("_fallingState", c.State);
+        for (int frame = 0; c.Player.CurrentStamina < minimum + 0.2f; frame++)
+        {
+            c.Host.Step();
+            Assert.Equal("_fallingState", c.State);
+            Assert.True(frame < 200, "Stamina never grew back.");
+        }
 
         c.Host.Input.Release();
         c.Host.Step();
