@@ -46,7 +46,7 @@ public sealed class Canvas : Behaviour
     /// The camera a <see cref="RenderMode.ScreenSpaceCamera"/> canvas is drawn with; when it is set and not active
     /// and enabled, the canvas is neither drawn nor hit. Typed as a behaviour until the camera type is shared.
     /// </summary>
-    public Behaviour? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>A nested canvas with this set is sorted on its own by <see cref="SortingOrder"/> instead of drawing with its parent.</summary>
     public bool OverrideSorting

@@ -57,6 +57,8 @@ public class CourseTestDriver : Behaviour
     {
         _view.Clear();
         _view.Draw(null);
+        // After a goal the body keeps its speed (only a landing stops it); the waiting character must stand still.
+        _view._player._rigidbody.Velocity = System.Numerics.Vector3.Zero;
         _running = false;
         _endedAt = -1f;
         _hud.ShowWaiting();

@@ -142,14 +142,15 @@ public static class GameCourse
         return service;
     }
 
+    /// <summary>A landing flag: a glowing disc on the landing spot and a flag planted beside it, clear of the camera's view of the character.</summary>
     private static LandingPoint Flag(string name, string hex, Transform parent, bool star)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
-        SceneKit.Solid("Pole", Mesh.CreateCylinder(0.12f, 6f, 10), SceneKit.Lit("Pole", "#ECEFF1"), go.Transform, new Vector3(0, 3f, 0));
-        SceneKit.Solid("Cloth", Mesh.CreateRoundedBox(new Vector3(2.4f, 1.4f, 0.08f), 0.1f, 2), SceneKit.Lit(name, hex), go.Transform, new Vector3(1.25f, 5.2f, 0));
-        SceneKit.Solid("Base", Mesh.CreateCylinder(1.4f, 0.2f, 20), SceneKit.Unlit("Mark", Color.FromHex(hex).WithAlpha(0.6f)), go.Transform, new Vector3(0, 0.1f, 0));
-        if (star) SceneKit.Solid("Star", Mesh.CreateSphere(0.35f, 12), SceneKit.Lit("Star", "#FF7043"), go.Transform, new Vector3(0, 6.2f, 0));
+        SceneKit.Solid("Base", Mesh.CreateCylinder(1.6f, 0.08f, 24), SceneKit.Unlit("Mark", Color.FromHex(hex).WithAlpha(0.55f)), go.Transform, new Vector3(0, 0.05f, 0));
+        SceneKit.Solid("Pole", Mesh.CreateCylinder(0.09f, 4f, 10), SceneKit.Lit("Pole", "#ECEFF1"), go.Transform, new Vector3(2.6f, 2f, 0));
+        SceneKit.Solid("Cloth", Mesh.CreateRoundedBox(new Vector3(1.6f, 1f, 0.06f), 0.08f, 2), SceneKit.Lit(name, hex), go.Transform, new Vector3(3.45f, 3.45f, 0));
+        if (star) SceneKit.Solid("Star", Mesh.CreateSphere(0.25f, 12), SceneKit.Lit("Star", "#FF7043"), go.Transform, new Vector3(2.6f, 4.15f, 0));
         return go.AddComponent<LandingPoint>();
     }
 }

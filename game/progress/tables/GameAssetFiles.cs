@@ -1,24 +1,20 @@
+using Windlark.Engine;
+
 namespace Windlark.Game;
 
-/// <summary>
-/// Where the shipped JSON assets are read from. Kept in one place so that the loading can later go
-/// through the engine's resource loader without touching the tables.
-/// </summary>
+/// <summary>Reads the shipped JSON assets through the engine's named resources, turning a read failure into an asset error.</summary>
 internal static class GameAssetFiles
 {
-    internal static string PathOf(string assetName) => Path.Combine(AppContext.BaseDirectory, "assets", assetName);
-
     internal static string ReadText(string assetName)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetName);
-        var path = PathOf(assetName);
         try
         {
-            return File.ReadAllText(path);
+            return Resources.LoadText(assetName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new GameAssetException(assetName, $"cannot read the asset at {path}: {e.Message}", innerException: e);
+            throw new GameAssetException(assetName, $"cannot read the asset at {Resources.PathOf(assetName)}: {e.Message}", innerException: e);
         }
     }
 }

@@ -28,14 +28,12 @@ public sealed class DrawListTests : UiTestBase
         Assert.Equal(new[] { Color.White, Red, Green, Blue }, Colors(Draw()));
 
         // A camera canvas whose camera is off is not drawn; a disabled canvas neither.
-        var camera = new GameObject("camera").AddComponent<CameraStandIn>();
+        var camera = new GameObject("camera").AddComponent<Camera>();
         world.WorldCamera = camera;
         camera.Enabled = false;
         a.Enabled = false;
         Assert.Equal(new[] { Green, Blue }, Colors(Draw()));
     }
-
-    private sealed class CameraStandIn : Behaviour;
 
     [Fact]
     public void Within_a_canvas_parents_draw_before_children_and_hidden_parts_are_skipped()
