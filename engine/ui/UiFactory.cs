@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windlark.Engine;
 
 /// <summary>Makes UI objects the way screens are built: a canvas, then panels, texts and buttons under it.</summary>
@@ -25,6 +27,22 @@ public static class UiFactory
     /// <summary>A new UI object under <paramref name="parent"/> carrying a <typeparamref name="T"/>.</summary>
     public static T Create<T>(Transform parent, string name) where T : Component, new() =>
         CreateUiObject(name, parent).GameObject.AddComponent<T>();
+
+    /// <summary>
+    /// A decorative panel: an image that lets the pointer through, anchored and pivoted at <paramref name="anchor"/>
+    /// of its parent, at <paramref name="position"/> from there, of <paramref name="size"/> (reference units).
+    /// </summary>
+    public static Image CreatePanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f)
+    {
+        var image = CreateImage(parent, name, color, cornerRadius);
+        image.RaycastTarget = false;
+        var rt = image.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return image;
+    }
 
     public static Image CreateImage(Transform parent, string name, Color color, float cornerRadius = 0f)
     {

@@ -36,23 +36,23 @@ public class CourseTestHud : Behaviour
         hud._view = view;
         hud._repository = repository;
 
-        var coinPanel = Panel(root, "CoinPanel", new Vector2(0, 1), new Vector2(40, -150), new Vector2(400, 120), new Color(1, 1, 1, 0.9f), 60);
-        var coin = Panel(coinPanel.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(86, 86), Color.FromHex("#FFB300"), 43);
-        Panel(coin.Transform, "CoinFace", new Vector2(0.5f), Vector2.Zero, new Vector2(62, 62), Color.FromHex("#FFD54F"), 31);
+        var coinPanel = UiFactory.CreatePanel(root, "CoinPanel", new Vector2(0, 1), new Vector2(40, -150), new Vector2(400, 120), new Color(1, 1, 1, 0.9f), 60);
+        var coin = UiFactory.CreatePanel(coinPanel.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(86, 86), Color.FromHex("#FFB300"), 43);
+        UiFactory.CreatePanel(coin.Transform, "CoinFace", new Vector2(0.5f), Vector2.Zero, new Vector2(62, 62), Color.FromHex("#FFD54F"), 31);
         hud._coins = UiFactory.CreateText(coinPanel.Transform, "Coins", "", 64, TextAnchor.MiddleLeft);
         hud._coins.Color = Ink;
         ((RectTransform)hud._coins.Transform).OffsetMin = new Vector2(128, 0);
 
-        var distancePanel = Panel(root, "DistancePanel", new Vector2(1, 1), new Vector2(-40, -150), new Vector2(300, 120), new Color(0.27f, 0.23f, 0.38f, 0.5f), 60);
+        var distancePanel = UiFactory.CreatePanel(root, "DistancePanel", new Vector2(1, 1), new Vector2(-40, -150), new Vector2(300, 120), new Color(0.27f, 0.23f, 0.38f, 0.5f), 60);
         hud._distance = UiFactory.CreateText(distancePanel.Transform, "Distance", "", 68);
         hud._distance.Color = Color.White;
 
-        var levelPanel = Panel(root, "LevelPanel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 90), Color.FromHex("#7E57C2"), 45);
+        var levelPanel = UiFactory.CreatePanel(root, "LevelPanel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 90), Color.FromHex("#7E57C2"), 45);
         hud._level = UiFactory.CreateText(levelPanel.Transform, "Level", "", 56);
         hud._level.Color = Color.White;
 
-        var track = Panel(root, "ProgressTrack", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 34), new Color(1, 1, 1, 0.55f), 17);
-        hud._progress = Panel(track.Transform, "ProgressFill", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(900, 34), Color.FromHex("#66BB6A"), 17);
+        var track = UiFactory.CreatePanel(root, "ProgressTrack", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 34), new Color(1, 1, 1, 0.55f), 17);
+        hud._progress = UiFactory.CreatePanel(track.Transform, "ProgressFill", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(900, 34), Color.FromHex("#66BB6A"), 17);
         hud._progress.Type = ImageType.Filled;
         hud._progress.FillAmount = 0;
 
@@ -116,17 +116,5 @@ public class CourseTestHud : Behaviour
         rect.Pivot = new Vector2(0.5f, 0);
         rect.AnchoredPosition = new Vector2(0, y);
         rect.SizeDelta = new Vector2(0, height);
-    }
-
-    private static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var image = UiFactory.CreateImage(parent, name, color, radius);
-        image.RaycastTarget = false;
-        var rt = image.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return image;
     }
 }

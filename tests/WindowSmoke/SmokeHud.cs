@@ -32,16 +32,16 @@ internal sealed class SmokeHud : Behaviour
         var root = canvas.Transform;
         var hud = canvas.GameObject.AddComponent<SmokeHud>();
 
-        var scorePanel = Panel(root, "ScorePanel", new Vector2(0, 1), new Vector2(40, -60), new Vector2(440, 136), new Color(1f, 1f, 1f, 0.9f), 68);
-        var coin = Panel(scorePanel.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(96, 96), Color.FromHex("#FFB300"), 48);
-        var face = Panel(coin.Transform, "CoinFace", new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70), Color.FromHex("#FFD54F"), 35);
+        var scorePanel = UiFactory.CreatePanel(root, "ScorePanel", new Vector2(0, 1), new Vector2(40, -60), new Vector2(440, 136), new Color(1f, 1f, 1f, 0.9f), 68);
+        var coin = UiFactory.CreatePanel(scorePanel.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(96, 96), Color.FromHex("#FFB300"), 48);
+        var face = UiFactory.CreatePanel(coin.Transform, "CoinFace", new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70), Color.FromHex("#FFD54F"), 35);
         var star = UiFactory.CreateText(face.Transform, "CoinMark", "★", 50);
         star.Color = Color.FromHex("#FFB300");
         var score = UiFactory.CreateText(scorePanel.Transform, "Score", "1 250", 72, TextAnchor.MiddleLeft);
         score.Color = s_ink;
         ((RectTransform)score.Transform).OffsetMin = new Vector2(140, 0);
 
-        var distancePanel = Panel(root, "DistancePanel", new Vector2(1, 1), new Vector2(-40, -60), new Vector2(300, 136), new Color(0.27f, 0.23f, 0.38f, 0.45f), 68);
+        var distancePanel = UiFactory.CreatePanel(root, "DistancePanel", new Vector2(1, 1), new Vector2(-40, -60), new Vector2(300, 136), new Color(0.27f, 0.23f, 0.38f, 0.45f), 68);
         var distance = UiFactory.CreateText(distancePanel.Transform, "Distance", "42 m", 80);
         distance.Color = Color.White;
 
@@ -56,7 +56,7 @@ internal sealed class SmokeHud : Behaviour
         hint.OutlineColor = Color.FromHex("#5C4B8A");
 
         // The darker edge peeking out under the face gives the button its pressable, raised look.
-        var edge = Panel(root, "PlayButtonEdge", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(600, 160), s_normalEdge, 80);
+        var edge = UiFactory.CreatePanel(root, "PlayButtonEdge", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(600, 160), s_normalEdge, 80);
         var button = UiFactory.CreateButton(root, "PlayButton", ButtonNormalColor, 80);
         var buttonRect = (RectTransform)button.Transform;
         buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0);
@@ -91,15 +91,4 @@ internal sealed class SmokeHud : Behaviour
     }
 
     // Decoration only: the pointer passes through, so a hold over the panels still lifts the glider.
-    private static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var image = UiFactory.CreateImage(parent, name, color, radius);
-        image.RaycastTarget = false;
-        var rt = image.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return image;
-    }
 }
