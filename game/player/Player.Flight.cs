@@ -28,6 +28,10 @@ public partial class Player
 
     private bool _disableVelocityYLimit;
 
+    // When each pending lift of the vertical band ends, in scaled game seconds; every one restores the band when it
+    // comes, so the earliest wins. A list instead of a timer per call: wind zones ask for a lift every physics step.
+    private readonly List<double> _velocityYLimitRestores = new();
+
     public float Stamina { get; set; } = 10;
     public float Cloth { get; set; } = 7;
     public float Income { get; set; } = 0.5f;
@@ -52,12 +56,28 @@ public partial class Player
         if (IsFlying) _rigidbody.AddForce(force, mode);
     }
 
-    /// <summary>Lifts the vertical velocity band for <paramref name="second"/> seconds of game time; the earliest timer to fire restores it.</summary>
+    /// <summary>Lifts the vertical velocity band for <paramref name="second"/> seconds of game time; the earliest lift to end restores it.</summary>
     public void DisableVelocityYLimitAt(float second)
     {
         _disableVelocityYLimit = true;
-        EngineStreams.Timer(second).Subscribe(this, static (_, p) => p._disableVelocityYLimit = false).AddTo(_lifetimeDisposable);
+        _velocityYLimitRestores.Add(ScaledNow() + second);
     }
+
+    /// <summary>Every frame (for the character's lifetime): restores the vertical band when a lift has run its time.</summary>
+    private void RestoreVelocityYLimitWhenDue()
+    {
+        if (_velocityYLimitRestores.Count == 0) return;
+        double now = ScaledNow();
+        for (int i = _velocityYLimitRestores.Count - 1; i >= 0; i--)
+        {
+            // The same tolerance as the engine's timers: frame times summed in floats fall a hair short.
+            if (_velocityYLimitRestores[i] > now + 1e-6) continue;
+            _velocityYLimitRestores.RemoveAt(i);
+            _disableVelocityYLimit = false;
+        }
+    }
+
+    private static double ScaledNow() => EngineStreams.ScaledTime.GetTimestamp() / (double)EngineStreams.ScaledTime.TimestampFrequency;
 
     private void GlideStep()
     {

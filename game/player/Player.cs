@@ -87,6 +87,7 @@ public partial class Player : Behaviour
     protected override void Awake()
     {
         SetUpStateMachine();
+        EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
         foreach (var trail in _trailRenderers) _trailDefaultTimes.Add(trail.Time);
         foreach (var trail in _trailRenderers) trail.Time = 0;

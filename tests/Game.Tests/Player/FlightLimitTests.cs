@@ -148,6 +148,34 @@ public sealed class FlightLimitTests
         Assert.Contains(climb, x => x.At < 0.75f);
     }
 
+    [Fact]
+    public void Asking_for_a_lift_every_physics_step_as_an_updraft_does_allocates_nothing_and_the_band_returns_after_the_last()
+    {
+        using var c = new CharacterCourse(platformEnd: 100f);
+        c.EnterFalling();
+        var lifter = c.AddProbe();
+        lifter.OnStep = () =>
+        {
+            // Held level, so that the attempt does not end on the ground while it is measured.
+            c.Body.Velocity = new Vector3(0, 0, 10);
+            c.Player.DisableVelocityYLimitAt(0.3f);
+        };
+        c.Host.RunFrames(50);
+        // The fixture records every money tick; give its list room so that only the character is measured.
+        c.Money.Capacity = 10_000;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.Host.RunFrames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        lifter.OnStep = null;
+        float max = c.Player._maxVelocityY;
+        c.Host.RunFrames(20);
+        c.Body.Velocity = new Vector3(0, max + 5f, 10);
+        c.Host.Step();
+        Assert.True(c.Body.Velocity.Y <= max + 0.001f, "the band is back 0.3 s after the last lift");
+    }
+
     [Theory]
     [InlineData("waiting", false)]
     [InlineData("running", false)]
