@@ -1,1 +1,0 @@
-namespace Windlark.Game; internal static class GameAssembly { }
