@@ -1,6 +1,7 @@
 using Windlark.App;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
+using Windlark.Game;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
@@ -54,7 +55,18 @@ void Setup()
     GameScenes.RegisterAll();
 }
 
-if (options.Headless)
+try
+{
+    return options.Headless ? RunHeadless() : RunWindow();
+}
+catch (GameAssetException e)
+{
+    // A designer's broken asset: say which file and field, not a stack trace from deep inside the scene.
+    Console.Error.WriteLine($"Windlark cannot start: {e.Message}");
+    return 3;
+}
+
+int RunHeadless()
 {
     using var host = new HeadlessHost(dataDirectory: options.DataDir is null ? null : DataDirectory.Path, consoleLog: true);
     Setup();
@@ -64,18 +76,21 @@ if (options.Headless)
     return 0;
 }
 
-var hostOptions = new RaylibHostOptions
+int RunWindow()
 {
-    Width = options.Width,
-    Height = options.Height,
-    ScreenshotPath = options.Screenshot,
-    ScreenshotFrames = options.Frames ?? 60,
-    MaxFrames = options.Frames,
-    FullScreen = options.FullScreen,
-    // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
-    FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
-    Pointer = pointer,
-    DataDirectory = options.DataDir,
-};
-using var window = new RaylibHost(hostOptions);
-return window.Run(scene, Setup);
+    var hostOptions = new RaylibHostOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        ScreenshotPath = options.Screenshot,
+        ScreenshotFrames = options.Frames ?? 60,
+        MaxFrames = options.Frames,
+        FullScreen = options.FullScreen,
+        // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
+        FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
+        Pointer = pointer,
+        DataDirectory = options.DataDir,
+    };
+    using var window = new RaylibHost(hostOptions);
+    return window.Run(scene, Setup);
+}
