@@ -51,6 +51,9 @@ DataDirectory.Set(options.DataDir);
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
+    // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
+    Application.TargetFrameRate = 60;
+    Application.VSyncCount = 0;
     GameRandom.InitState(options.Seed ?? Random.Shared.Next());
     GameScenes.RegisterAll();
 }
