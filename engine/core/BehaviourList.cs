@@ -19,6 +19,15 @@ internal sealed class BehaviourList
         _items[_count++] = b;
     }
 
+    public bool Contains(Behaviour b)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_items[i], b)) return true;
+        }
+        return false;
+    }
+
     public void Remove(Behaviour b)
     {
         for (int i = 0; i < _count; i++)

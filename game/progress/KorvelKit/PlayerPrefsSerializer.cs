@@ -31,20 +31,9 @@ public static class PlayerPrefsSerializer
     /// <returns>False when the data could not be serialised or stored; the next <see cref="Save"/> flushes either way.</returns>
     public static bool SetData<T>(string key, T data)
     {
-        try
-        {
-            PlayerPrefs.SetString(key, JsonFields.Serialize(data));
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Record '{key}' could not be written: {e.Message}");
-            return false;
-        }
-        finally
-        {
-            _hasChange = true;
-        }
+        bool stored = Windlark.Game.RecordText.TryStore(key, data);
+        _hasChange = true;
+        return stored;
     }
 
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>

@@ -5,27 +5,9 @@ using Windlark.Game.Presentation;
 
 namespace Windlark.Game.Tests.CourseView;
 
-/// <summary>A headless host on its own data directory with the shared profile forgotten before and after.</summary>
-public abstract class CourseFixture : IDisposable
+/// <summary>The progress fixture (own data directory, shared profile forgotten) with the landing markers' helpers.</summary>
+public abstract class CourseFixture : Progress.ProgressFixture
 {
-    protected CourseFixture()
-    {
-        DataPath = Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
-        Host = NewHost();
-    }
-
-    protected string DataPath { get; }
-
-    protected HeadlessHost Host { get; private set; }
-
-    /// <summary>A new start of the application on the same directory: the profile is read again from the disk.</summary>
-    protected void Restart()
-    {
-        Host.Dispose();
-        Host = NewHost();
-    }
-
     /// <summary>The best landing as stored on the disk, read by a fresh application start.</summary>
     protected float StoredBestAfterRestart()
     {
@@ -60,25 +42,5 @@ public abstract class CourseFixture : IDisposable
             if (go.Name == template.GameObject.Name && go.GetComponent<LandingPoint>() is not null) found.Add(go.Transform.Position);
         }
         return found;
-    }
-
-    private HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: DataPath);
-        UserInfoRepository.ForgetSharedInstance();
-        return host;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        UserInfoRepository.ForgetSharedInstance();
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
