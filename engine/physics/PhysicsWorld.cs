@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public void FixedStep(float dt)
     {
         if (_disposed) return;
+        SyncJoints();
         PushPoses(dt);
         _step++;
         _worldStepped = NeedsWorldStep();
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _triggerByKey.Clear();
         _solids.Clear();
         _solidByArbiter.Clear();
+        DisposeJoints();
         _world.Dispose();
     }
 
