@@ -48,13 +48,15 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null;
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
     // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
     Application.TargetFrameRate = 60;
     Application.VSyncCount = 0;
-    GameRandom.InitState(options.Seed ?? Random.Shared.Next());
+    // A scripted or photographed run, and a headless one, draws the same numbers every time unless told otherwise.
+    GameRandom.InitState(options.Seed ?? (deterministic ? GameRandom.DefaultSeed : Random.Shared.Next()));
     GameScenes.RegisterAll();
 }
 
@@ -89,8 +91,9 @@ int RunWindow()
         ScreenshotFrames = options.Frames ?? 60,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
-        // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
-        FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
+        // A scripted or photographed run steps the headless host's fixed frames, so it shows the same moment on any
+        // machine, on every run, and as a headless run of the same script.
+        FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };

@@ -103,8 +103,10 @@ public sealed class RaylibHost : IDisposable
             Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
 
             var clock = Stopwatch.StartNew();
-            // Real time since start is the wall clock here, whatever the frame step; fixed-step screenshots keep game time steady.
-            Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
+            // On the fixed clock, real time is the sum of the fixed frames, as in the headless host: what reads real
+            // time (the character's glide and fall minimums) then sees the same moments on every run and on any machine.
+            // Otherwise it is the wall clock.
+            if (Options.FixedFrameStep is null) Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
             double last = clock.Elapsed.TotalSeconds;
             long allocationStart = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
@@ -190,7 +192,9 @@ public sealed class RaylibHost : IDisposable
         if (Application.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Application.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            // A screenshot run on the fixed clock shows the same frame however fast it goes: no need to wait for the display.
+            bool unpaced = Options.ScreenshotPath is not null && Options.FixedFrameStep is not null;
+            RL.SetTargetFPS(unpaced ? 0 : Math.Max(0, _appliedFrameRate));
         }
         if (Application.VSyncCount != _appliedVSync)
         {
