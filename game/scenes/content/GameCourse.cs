@@ -31,7 +31,7 @@ public static class GameCourse
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
         gold.EnableKeyword("_EMISSION");
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
-        foreach (var ring in CourseLayout.Rings) CourseGimmicks.Ring(ring, gold);
+        foreach (var ring in CourseLayout.Rings) CourseGimmicks.Ring(ring, gold, labels.Transform);
         foreach (var t in CourseLayout.Trampolines) CourseGimmicks.Trampoline(t);
         foreach (var w in CourseLayout.WindZones) CourseGimmicks.WindZone(w);
         foreach (var b in CourseLayout.BonusBoards) CourseGimmicks.BonusBoard(b, labels.Transform);
@@ -41,7 +41,7 @@ public static class GameCourse
         Scenery.Hills(CourseLayout.GroundY);
         Scenery.Clouds(40);
 
-        var landing = BuildLandingMarkers();
+        var landing = BuildLandingMarkers(labels.Transform);
         var player = CharacterPrefab.Build(Vector3.Zero);
         var shadow = SceneKit.Solid("BlobShadow", Mesh.CreateCylinder(0.6f, 0.01f, 28), SceneKit.Unlit("Shadow", new Color(0.12f, 0.16f, 0.28f, 0.3f)));
         shadow.AddComponent<BlobShadow>()._target = player.Transform;
@@ -54,13 +54,12 @@ public static class GameCourse
         var cameras = new GameObject("CameraService").AddComponent<CameraService>();
         cameras._worldCamera = camera;
 
-        var money = UiFactory.CreateText(labels.Transform, "MoneyLabel", "", 64f);
-        money.Color = Color.FromHex("#FFE082");
-        money.OutlineColor = Color.FromHex("#5D4037");
-        ((RectTransform)money.Transform).SizeDelta = new Vector2(300, 90);
-        var moneyAnchor = money.GameObject.AddComponent<WorldAnchor>();
-        moneyAnchor._target = player.Transform;
-        moneyAnchor._offset = new Vector3(0, 2.5f, 0);
+        var money = WorldLabels.Create(labels.Transform, "MoneyLabel", 64f, Color.FromHex("#FFE082"), Color.FromHex("#5D4037"), coin: true, player.Transform, new Vector3(0, 2.6f, 0));
+
+        var callout = new GameObject("TakeOffCallout").AddComponent<TakeOffCallout>();
+        callout._player = player;
+        callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
+        callout._perfectFromZ = CourseLayout.PerfectStart;
 
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
@@ -68,7 +67,8 @@ public static class GameCourse
         view._player = player;
         view._start = start;
         view._goal = goal;
-        view._moneyText = money;
+        view._moneyText = money.Text;
+        view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
         return new CourseObjects(player, view, landing, cameras, labels);
     }
@@ -128,11 +128,11 @@ public static class GameCourse
         return goalPoint;
     }
 
-    private static LandingPointService BuildLandingMarkers()
+    private static LandingPointService BuildLandingMarkers(Transform labels)
     {
         var templates = new GameObject("MarkerTemplates");
-        var best = Flag("BestLanding", "#FFD54F", templates.Transform, star: true);
-        var current = Flag("LastLanding", "#FFFFFF", templates.Transform, star: false);
+        var best = Flag("BestLanding", "#FFD54F", templates.Transform, star: true, labels);
+        var current = Flag("LastLanding", "#FFFFFF", templates.Transform, star: false, labels);
         templates.SetActive(false);
 
         var service = new GameObject("LandingPointService").AddComponent<LandingPointService>();
@@ -143,7 +143,7 @@ public static class GameCourse
     }
 
     /// <summary>A landing flag: a glowing disc on the landing spot and a flag planted beside it, clear of the camera's view of the character.</summary>
-    private static LandingPoint Flag(string name, string hex, Transform parent, bool star)
+    private static LandingPoint Flag(string name, string hex, Transform parent, bool star, Transform labels)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -151,6 +151,11 @@ public static class GameCourse
         SceneKit.Solid("Pole", Mesh.CreateCylinder(0.09f, 4f, 10), SceneKit.Lit("Pole", "#ECEFF1"), go.Transform, new Vector3(2.6f, 2f, 0));
         SceneKit.Solid("Cloth", Mesh.CreateRoundedBox(new Vector3(1.6f, 1f, 0.06f), 0.08f, 2), SceneKit.Lit(name, hex), go.Transform, new Vector3(3.45f, 3.45f, 0));
         if (star) SceneKit.Solid("Star", Mesh.CreateSphere(0.25f, 12), SceneKit.Lit("Star", "#FF7043"), go.Transform, new Vector3(2.6f, 4.15f, 0));
+        var look = go.AddComponent<LandingFlag>();
+        look._labelCanvas = labels;
+        look._title = star ? "BEST" : "";
+        look._labelColor = star ? Color.FromHex("#FFE082") : Color.White;
+        look._hudBand = WorldLabels.HudBand;
         return go.AddComponent<LandingPoint>();
     }
 }
