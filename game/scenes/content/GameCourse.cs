@@ -56,6 +56,8 @@ public static class GameCourse
 
         var money = WorldLabels.Create(labels.Transform, "MoneyLabel", 64f, Color.FromHex("#FFE082"), Color.FromHex("#5D4037"), coin: true, player.Transform, new Vector3(0, 2.6f, 0));
 
+        WorldLabels.StaminaGauge(labels.Transform, player);
+
         var callout = new GameObject("TakeOffCallout").AddComponent<TakeOffCallout>();
         callout._player = player;
         callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);

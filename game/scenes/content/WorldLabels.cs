@@ -50,4 +50,27 @@ internal static class WorldLabels
         parts.Root.GameObject.SetActive(false);
         return pop;
     }
+
+    /// <summary>The stamina bar, standing beside the character's shoulder on the screen.</summary>
+    public static StaminaGauge StaminaGauge(Transform canvas, Player player)
+    {
+        const float width = 38f, height = 220f;
+        var root = UiFactory.CreateUiObject("StaminaGauge", canvas);
+        root.SizeDelta = new Vector2(width + 12f, height + 12f);
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        UiFactory.CreatePanel(root, "Track", new Vector2(0.5f), Vector2.Zero, new Vector2(width + 12f, height + 12f), new Color(0.27f, 0.23f, 0.38f, 0.55f), (width + 12f) / 2);
+        var red = UiFactory.CreatePanel(root, "RedZone", new Vector2(0.5f, 0), new Vector2(0, 6f), new Vector2(width, 0), Color.FromHex("#EF5350").WithAlpha(0.45f), width / 2);
+        var fill = UiFactory.CreatePanel(root, "Fill", new Vector2(0.5f, 0), new Vector2(0, 6f), new Vector2(width, height), Color.FromHex("#4DD0E1"), width / 2);
+        var anchor = root.GameObject.AddComponent<WorldAnchor>();
+        anchor._target = player.Transform;
+        anchor._offset = new Vector3(1.15f, 1.1f, 0);
+        var gauge = root.GameObject.AddComponent<StaminaGauge>();
+        gauge._player = player;
+        gauge._group = group;
+        gauge._fill = fill;
+        gauge._redZone = red;
+        gauge._height = height;
+        return gauge;
+    }
 }
