@@ -155,5 +155,6 @@ internal static class CourseGimmicks
             puffs.Add(p);
         }
         go.AddComponent<HideGimmick>().HideMeshs = puffs.ToArray();
+        go.AddComponent<CameraNearFade>()._renderers = puffs.Select(p => p.GetComponent<MeshRenderer>()!).ToArray();
     }
 }
