@@ -9,8 +9,9 @@ namespace Windlark.Game.Presentation;
 /// </summary>
 /// <remarks>
 /// When the character is put back at the start (a jump of more than <see cref="_returnDistance"/> in one frame), the
-/// camera flies back instead of sweeping through the set: it rises above everything that stands between it and the
-/// start, crosses over, and comes down to the start framing. The set is what has a mesh or a solid collider when the
+/// camera flies back instead of sweeping through the set: it rises (where nothing hangs above it) over everything that
+/// stands between it and the start, crosses over, and comes down to the start framing. Where it could not rise clear,
+/// it cuts to the start instead. The set is what has a mesh or a solid collider when the
 /// camera starts, apart from the character.
 /// </remarks>
 public class CourseCamera : Behaviour
@@ -30,9 +31,10 @@ public class CourseCamera : Behaviour
 
     private readonly List<Bounds> _set = new();
     private Vector3 _lastTarget;
+    private readonly Vector3[] _waypoints = new Vector3[4];
+    private Vector3 _riseFrom;
+    private float _riseHeight;
     private bool _returning;
-    private Vector3 _returnFrom;
-    private float _returnHeight;
     private float _returnTime;
     private float _returnDuration;
 
@@ -113,42 +115,88 @@ public class CourseCamera : Behaviour
 
     private void BeginReturn()
     {
-        _returning = true;
-        _returnFrom = Transform.Position;
-        _returnTime = 0f;
+        var from = Transform.Position;
         var to = Desired();
-        // Above the tallest piece of the set that the straight way back would pass by, wherever it stands across.
-        float lowZ = MathF.Min(_returnFrom.Z, to.Z) - 2f, highZ = MathF.Max(_returnFrom.Z, to.Z) + 2f;
-        float top = MathF.Max(_returnFrom.Y, to.Y);
+        _riseFrom = from;
+        // Above the tallest piece of the set that the way back passes by, wherever it stands across the course.
+        float lowZ = MathF.Min(from.Z, to.Z) - 2f, highZ = MathF.Max(from.Z, to.Z) + 2f;
+        float height = MathF.Max(from.Y, to.Y);
         foreach (var b in _set)
         {
-            var min = b.Min;
-            var max = b.Max;
-            if (max.Z < lowZ || min.Z > highZ || min.X > 2f || max.X < -2f) continue;
-            top = MathF.Max(top, max.Y + _clearance);
+            if (InCorridor(b, lowZ, highZ)) height = MathF.Max(height, b.Max.Y + _clearance);
         }
-        _returnHeight = top;
-        float length = (_returnHeight - _returnFrom.Y) + MathF.Abs(_returnFrom.Z - to.Z) + (_returnHeight - to.Y);
-        _returnDuration = Math.Clamp(length / _returnSpeed, _minReturnTime, _maxReturnTime);
+        _riseHeight = height;
+        // Rise where the column above is free of the set (a sky trampoline may hang over the landing), reaching it
+        // first at the landing's own height; the way down at the start is clear of the run-up.
+        float riseZ = from.Z;
+        for (int step = 0; step <= 40 && !CanRiseAt(riseZ); step++) riseZ = from.Z + (step % 2 == 0 ? -1 : 1) * (step / 2 + 1);
+        if (!CanRiseAt(riseZ))
+        {
+            // Nowhere to rise: cut to the start rather than fly through something.
+            Snap();
+            return;
+        }
+        _waypoints[0] = from;
+        _waypoints[1] = new Vector3(from.X, from.Y, riseZ);
+        _waypoints[2] = new Vector3(from.X, height, riseZ);
+        _waypoints[3] = new Vector3(to.X, height, to.Z);
+        _returning = true;
+        _returnTime = 0f;
+        _returnDuration = Math.Clamp(PathLength(to) / _returnSpeed, _minReturnTime, _maxReturnTime);
+    }
+
+    private bool CanRiseAt(float z) => ColumnFree(z, _riseFrom.Y, _riseHeight) && StretchFree(_riseFrom.Z, z, _riseFrom.Y);
+
+    private static bool InCorridor(Bounds b, float lowZ, float highZ) =>
+        b.Max.Z >= lowZ && b.Min.Z <= highZ && b.Min.X <= 2f && b.Max.X >= -2f;
+
+    private bool ColumnFree(float z, float fromY, float toY)
+    {
+        foreach (var b in _set)
+        {
+            if (InCorridor(b, z - 1f, z + 1f) && b.Max.Y >= fromY - 0.5f && b.Min.Y <= toY) return false;
+        }
+        return true;
+    }
+
+    private bool StretchFree(float fromZ, float toZ, float y)
+    {
+        foreach (var b in _set)
+        {
+            if (InCorridor(b, MathF.Min(fromZ, toZ) - 1f, MathF.Max(fromZ, toZ) + 1f) && b.Max.Y >= y - 0.5f && b.Min.Y <= y + 0.5f) return false;
+        }
+        return true;
+    }
+
+    private float PathLength(Vector3 to)
+    {
+        float length = 0f;
+        for (int i = 1; i < _waypoints.Length; i++) length += Vector3.Distance(_waypoints[i - 1], _waypoints[i]);
+        return length + Vector3.Distance(_waypoints[^1], to);
     }
 
     /// <summary>
-    /// Up, across and down as one eased move: the height leads (full height by a third of the way, held until two
-    /// thirds), the way along the course follows in the middle, so the camera is never low while it crosses the set.
+    /// Along the way points (to the rising column, up, across above the set) and down to the framing, which follows the
+    /// character if it already runs: one eased move over the whole length, slow at the ends.
     /// </summary>
     private void FlyBack()
     {
         _returnTime += Time.UnscaledDeltaTime;
         float t = Math.Clamp(_returnTime / _returnDuration, 0f, 1f);
         var to = Desired();
-        float along = Smooth(Math.Clamp((t - 0.3f) / 0.4f, 0f, 1f));
-        float up = Smooth(Math.Clamp(t / 0.3f, 0f, 1f));
-        float down = Smooth(Math.Clamp((t - 0.7f) / 0.3f, 0f, 1f));
-        float y = down > 0f ? _returnHeight + (to.Y - _returnHeight) * down : _returnFrom.Y + (_returnHeight - _returnFrom.Y) * up;
-        var position = new Vector3(
-            _returnFrom.X + (to.X - _returnFrom.X) * along,
-            y,
-            _returnFrom.Z + (to.Z - _returnFrom.Z) * along);
+        float along = Smooth(t) * PathLength(to);
+        var position = to;
+        for (int i = 0; i < _waypoints.Length; i++)
+        {
+            var next = i + 1 < _waypoints.Length ? _waypoints[i + 1] : to;
+            float leg = Vector3.Distance(_waypoints[i], next);
+            if (along <= leg)
+            {
+                position = leg > 1e-4f ? Vector3.Lerp(_waypoints[i], next, along / leg) : next;
+                break;
+            }
+            along -= leg;
+        }
         Transform.Position = position;
         Transform.LookAt(LookPoint());
         if (t >= 1f) _returning = false;

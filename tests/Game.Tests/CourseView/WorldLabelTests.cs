@@ -103,7 +103,7 @@ public sealed class WorldLabelTests : IDisposable
     // Pressed during the run-up, well before the board: the weak hop, pointed out.
     [InlineData("0.1:down,0.2:up,1.0:down,1.5:up", "too early!", false)]
     // Pressed on the perfect section at the board's end.
-    [InlineData("0.1:down,0.2:up,5.7:down,6.5:up", "PERFECT!", true)]
+    [InlineData("0.1:down,0.2:up,3.0:down,3.8:up", "PERFECT!", true)]
     public void The_take_off_says_how_it_went(string script, string callout, bool perfect)
     {
         GameScenes.RegisterAll();

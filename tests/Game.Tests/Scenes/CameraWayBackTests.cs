@@ -23,12 +23,16 @@ public sealed class CameraWayBackTests : IDisposable
 
     [Theory]
     // Never pressing: off the end of the run-up, down beside the tower.
-    [InlineData("0.1:down,0.2:up")]
+    [InlineData("0.1:down,0.2:up", 0f, 0f, ResultKind.Fail)]
     // A short glide from the board: down not far past the tower.
-    [InlineData("0.1:down,0.2:up,5.3:down,6.5:up")]
-    // A long glide and a second one: far down the course, past gates and rings.
-    [InlineData("0.1:down,0.2:up,5.7:down,9:up,10:down,13:up")]
-    public void From_the_landing_to_the_start_the_camera_never_enters_a_piece_of_the_set_and_ends_at_the_start_framing(string script)
+    [InlineData("0.1:down,0.2:up,2.4:down,3.6:up", 0f, 0f, ResultKind.Fail)]
+    // A perfect take-off and a second glide: down under a sky trampoline, past gates and rings.
+    [InlineData("0.1:down,0.2:up,3.0:down,6.3:up,7.3:down,10.3:up", 0f, 0f, ResultKind.Fail)]
+    // Carried far down the course in flight (as the upgrades would): down among the last gimmicks.
+    [InlineData("0.1:down,0.2:up,3.0:down,4.0:up", 430f, 2f, ResultKind.Fail)]
+    // Onto the goal's stage, behind its tall gate of light.
+    [InlineData("0.1:down,0.2:up,3.0:down,4.0:up", 563f, -12f, ResultKind.Success)]
+    public void From_the_landing_to_the_start_the_camera_never_enters_a_piece_of_the_set_and_ends_at_the_start_framing(string script, float carryTo, float carryHeight, ResultKind result)
     {
         GameScenes.RegisterAll();
         _host.LoadScene(CourseTestScene.Name);
@@ -41,12 +45,20 @@ public sealed class CameraWayBackTests : IDisposable
         var set = SetBounds(player);
 
         _host.Input.Play(PointerScript.Parse(script));
+        if (carryTo > 0f)
+        {
+            Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+            player.Position = new Vector3(0, carryHeight, carryTo);
+        }
         Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 6000), $"No landing; the character is at {player.Position}.");
-        Assert.Equal(ResultKind.Fail, view.Result);
+        Assert.True(result == view.Result, $"{view.Result} at {player.Position}");
         float landedAt = player.Position.Z;
 
         int frames = 0;
         bool sawReturn = false;
+        // After a goal the camera frames the celebration on the stage, behind the gate the character flew through;
+        // its way back starts when the course is prepared again.
+        bool sampling = result == ResultKind.Fail;
         // Until the course is prepared again, the camera has flown back, and a moment after.
         int settled = 0;
         while (settled < 30)
@@ -55,9 +67,11 @@ public sealed class CameraWayBackTests : IDisposable
             frames++;
             Assert.True(frames < 1200, "The camera never settled at the start.");
             sawReturn |= camera.IsReturning;
+            sampling |= view.Result == ResultKind.None;
             var p = camera.Transform.Position;
             foreach (var (name, bounds) in set)
             {
+                if (!sampling) break;
                 Assert.False(Inside(bounds, p), $"Frame {frames} after the landing at z = {landedAt:F1}: the camera at {p} is inside {name} ({bounds.Min} to {bounds.Max}).");
             }
             if (view.Result == ResultKind.None && !camera.IsReturning) settled++;

@@ -12,8 +12,8 @@ public sealed partial class FixedClockWindowTests
 {
     // Start the run, press on the board and let go within the glide's real-time minimum, so the fall begins exactly
     // when the minimum says; the photographed frame is well into the fall.
-    private const string Script = "0.2:down,0.3:up,5.5:down,5.6:up";
-    private const int Frames = 400;
+    private const string Script = "0.2:down,0.3:up,2.8:down,2.9:up";
+    private const int Frames = 300;
 
     [Fact]
     public void Two_window_runs_of_one_pointer_script_give_the_same_picture_and_the_headless_run_the_same_state()
