@@ -15,7 +15,8 @@ public static class Screen
     /// <summary>Which way up the screen is; a desktop window is portrait when taller than wide, landscape otherwise.</summary>
     public static ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
 
-    public static bool FullScreen { get; internal set; }
+    /// <summary>Whether the window covers the whole display; hosts report it through <see cref="SetFullScreen"/>.</summary>
+    public static bool FullScreen { get; private set; }
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
@@ -32,4 +33,7 @@ public static class Screen
         SafeArea = safeArea ?? (0, 0, width, height);
         Orientation = orientation ?? (height > width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
     }
+
+    /// <summary>Records whether the window is full screen (hosts); it does not change the window.</summary>
+    public static void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 }

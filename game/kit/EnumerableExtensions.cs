@@ -1,8 +1,11 @@
+using Windlark.Engine;
+
 namespace TessaCommon.Extensions;
 
 /// <summary>
-/// Random picks from any sequence with a fresh clock-seeded generator per call: two calls within one clock tick
-/// pick the same position. Use <see cref="ListExtensions.Random{T}"/> where a seeded run must repeat.
+/// Random picks from any sequence with a fresh generator per call, seeded from the engine's real-time clock in
+/// milliseconds: two calls within the same millisecond pick the same position. A run the host replays picks the same.
+/// Use <see cref="ListExtensions.Random{T}"/> for the engine's shared sequence.
 /// </summary>
 public static class EnumerableExtensions
 {
@@ -28,5 +31,5 @@ public static class EnumerableExtensions
         return source as T[] ?? source.ToArray();
     }
 
-    private static int Draw(int count) => new Random(Environment.TickCount).Next(count);
+    private static int Draw(int count) => new SeededRandom(unchecked((int)(long)(Time.RealtimeSinceStartupAsDouble * 1000))).Next(count);
 }

@@ -31,7 +31,7 @@ public sealed class PerspectiveCameraFitter : Behaviour
 
     private const float Step = 0.1f;
 
-    internal Camera? _drawCamera;
+    [SceneReference] internal Camera? _drawCamera;
     internal FitMethod _fitMethod;
     internal Transform[] _locators = Array.Empty<Transform>();
     internal Camera[] _subCameras = Array.Empty<Camera>();

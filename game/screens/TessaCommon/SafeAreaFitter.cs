@@ -9,7 +9,7 @@ namespace TessaCommon.Presentation;
 public sealed class SafeAreaFitter : Behaviour
 {
     /// <summary>The rectangle kept inside the safe area; it must be set.</summary>
-    internal RectTransform? safeAreaContent;
+    [SceneReference] internal RectTransform? safeAreaContent;
 
     internal Rect lastSafeArea;
 

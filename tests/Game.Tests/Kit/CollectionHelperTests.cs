@@ -5,8 +5,12 @@ using Xunit;
 
 namespace Windlark.Game.Tests.Kit;
 
-public sealed class CollectionHelperTests
+public sealed class CollectionHelperTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(frameStep: 0.02f);
+
+    public void Dispose() => _host.Dispose();
+
     [Theory]
     [InlineData(new[] { 1, 2, 3 }, "1, 2, 3, ")]
     [InlineData(new int[0], "")]
@@ -108,6 +112,23 @@ public sealed class CollectionHelperTests
         Assert.Null(Enumerable.Empty<string>().RandomOrDefault());
         Assert.Equal(4, Enumerable.Repeat(4, 3).Random());
         Assert.InRange(Enumerable.Range(10, 3).Where(x => x > 0).Random(), 10, 12);
+    }
+
+    [Fact]
+    public void Sequence_picks_within_one_clock_tick_are_the_same_and_differ_over_time()
+    {
+        // Typed as a sequence: an array or list would pick the list helpers, which draw from the shared generator.
+        IEnumerable<int> many = Enumerable.Range(0, 1000).ToArray();
+        var picks = new HashSet<int>();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            int first = many.Random();
+            Assert.Equal(first, many.Random());
+            Assert.Equal(first, many.RandomOrDefault());
+            picks.Add(first);
+            _host.Step();
+        }
+        Assert.True(picks.Count > 10, $"{picks.Count} different picks in 20 frames");
     }
 
     [Fact]
