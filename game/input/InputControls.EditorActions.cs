@@ -38,36 +38,12 @@ public sealed partial class InputControls
         public static implicit operator InputActionMap(EditorActions set) => set.Get();
 
         /// <summary>Registers a receiver for every notification of the map; an empty or already registered one is ignored.</summary>
-        public void AddCallbacks(IEditorActions? instance)
-        {
-            if (instance is null || wrapper._editorActionsCallbackInterfaces.Contains(instance)) return;
-            wrapper._editorActionsCallbackInterfaces.Add(instance);
-            Attach(Up, instance.OnUp);
-            Attach(Left, instance.OnLeft);
-            Attach(Right, instance.OnRight);
-            Attach(Down, instance.OnDown);
-        }
+        public void AddCallbacks(IEditorActions? instance) => wrapper._editorActionsCallbackInterfaces.Add(instance);
 
-        public void RemoveCallbacks(IEditorActions? instance)
-        {
-            if (instance is null || !wrapper._editorActionsCallbackInterfaces.Remove(instance)) return;
-            UnregisterCallbacks(instance);
-        }
+        /// <summary>Detaches a registered receiver; one never added changes nothing.</summary>
+        public void RemoveCallbacks(IEditorActions? instance) => wrapper._editorActionsCallbackInterfaces.Remove(instance);
 
         /// <summary>Replaces every registered receiver with <paramref name="instance"/> (none when null).</summary>
-        public void SetCallbacks(IEditorActions? instance)
-        {
-            foreach (var item in wrapper._editorActionsCallbackInterfaces) UnregisterCallbacks(item);
-            wrapper._editorActionsCallbackInterfaces.Clear();
-            AddCallbacks(instance);
-        }
-
-        private void UnregisterCallbacks(IEditorActions instance)
-        {
-            Detach(Up, instance.OnUp);
-            Detach(Left, instance.OnLeft);
-            Detach(Right, instance.OnRight);
-            Detach(Down, instance.OnDown);
-        }
+        public void SetCallbacks(IEditorActions? instance) => wrapper._editorActionsCallbackInterfaces.Set(instance);
     }
 }

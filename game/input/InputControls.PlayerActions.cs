@@ -34,34 +34,12 @@ public sealed partial class InputControls
         public static implicit operator InputActionMap(PlayerActions set) => set.Get();
 
         /// <summary>Registers a receiver for every notification of the map; an empty or already registered one is ignored.</summary>
-        public void AddCallbacks(IPlayerActions? instance)
-        {
-            if (instance is null || wrapper._playerActionsCallbackInterfaces.Contains(instance)) return;
-            wrapper._playerActionsCallbackInterfaces.Add(instance);
-            Attach(Move, instance.OnMove);
-            Attach(Touch, instance.OnTouch);
-            Attach(Hold, instance.OnHold);
-        }
+        public void AddCallbacks(IPlayerActions? instance) => wrapper._playerActionsCallbackInterfaces.Add(instance);
 
-        public void RemoveCallbacks(IPlayerActions? instance)
-        {
-            if (instance is null || !wrapper._playerActionsCallbackInterfaces.Remove(instance)) return;
-            UnregisterCallbacks(instance);
-        }
+        /// <summary>Detaches a registered receiver; one never added changes nothing.</summary>
+        public void RemoveCallbacks(IPlayerActions? instance) => wrapper._playerActionsCallbackInterfaces.Remove(instance);
 
         /// <summary>Replaces every registered receiver with <paramref name="instance"/> (none when null).</summary>
-        public void SetCallbacks(IPlayerActions? instance)
-        {
-            foreach (var item in wrapper._playerActionsCallbackInterfaces) UnregisterCallbacks(item);
-            wrapper._playerActionsCallbackInterfaces.Clear();
-            AddCallbacks(instance);
-        }
-
-        private void UnregisterCallbacks(IPlayerActions instance)
-        {
-            Detach(Move, instance.OnMove);
-            Detach(Touch, instance.OnTouch);
-            Detach(Hold, instance.OnHold);
-        }
+        public void SetCallbacks(IPlayerActions? instance) => wrapper._playerActionsCallbackInterfaces.Set(instance);
     }
 }

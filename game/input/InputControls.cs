@@ -18,14 +18,14 @@ public sealed partial class InputControls : IInputActionCollection2, IDisposable
     private readonly InputAction _playerMove;
     private readonly InputAction _playerTouch;
     private readonly InputAction _playerHold;
-    private readonly List<IPlayerActions> _playerActionsCallbackInterfaces = new();
+    private readonly CallbackReceivers<IPlayerActions> _playerActionsCallbackInterfaces;
 
     private readonly InputActionMap _editor;
     private readonly InputAction _editorUp;
     private readonly InputAction _editorLeft;
     private readonly InputAction _editorRight;
     private readonly InputAction _editorDown;
-    private readonly List<IEditorActions> _editorActionsCallbackInterfaces = new();
+    private readonly CallbackReceivers<IEditorActions> _editorActionsCallbackInterfaces;
 
     /// <summary>Builds the actions from the shipped asset.</summary>
     /// <exception cref="GameAssetException">The asset is missing or broken; the message names the map, action or binding.</exception>
@@ -50,6 +50,9 @@ public sealed partial class InputControls : IInputActionCollection2, IDisposable
             _editorLeft = _editor.FindAction("Left", throwIfNotFound: true)!;
             _editorRight = _editor.FindAction("Right", throwIfNotFound: true)!;
             _editorDown = _editor.FindAction("Down", throwIfNotFound: true)!;
+            _playerActionsCallbackInterfaces = new((_playerMove, r => r.OnMove), (_playerTouch, r => r.OnTouch), (_playerHold, r => r.OnHold));
+            _editorActionsCallbackInterfaces = new((_editorUp, r => r.OnUp), (_editorLeft, r => r.OnLeft), (_editorRight, r => r.OnRight),
+                (_editorDown, r => r.OnDown));
         }
         catch (InputActionAssetException e)
         {
@@ -100,18 +103,53 @@ public sealed partial class InputControls : IInputActionCollection2, IDisposable
 
     public void Dispose() => Asset.Dispose();
 
-    /// <summary>Attaches <paramref name="handler"/> to the action's three notifications.</summary>
-    private static void Attach(InputAction action, Action<InputAction.CallbackContext> handler)
+    /// <summary>
+    /// The receivers of one map, each attached to the started, performed and canceled notifications of every action
+    /// of the map through its handler for that action.
+    /// </summary>
+    private sealed class CallbackReceivers<TReceiver>(params (InputAction Action, Func<TReceiver, Action<InputAction.CallbackContext>> Handler)[] handlers)
+        where TReceiver : class
     {
-        action.Started += handler;
-        action.Performed += handler;
-        action.Canceled += handler;
-    }
+        private readonly List<TReceiver> _receivers = new();
 
-    private static void Detach(InputAction action, Action<InputAction.CallbackContext> handler)
-    {
-        action.Started -= handler;
-        action.Performed -= handler;
-        action.Canceled -= handler;
+        /// <summary>Ignores an empty or already registered receiver.</summary>
+        public void Add(TReceiver? receiver)
+        {
+            if (receiver is null || _receivers.Contains(receiver)) return;
+            _receivers.Add(receiver);
+            foreach (var (action, handler) in handlers)
+            {
+                var h = handler(receiver);
+                action.Started += h;
+                action.Performed += h;
+                action.Canceled += h;
+            }
+        }
+
+        public void Remove(TReceiver? receiver)
+        {
+            if (receiver is null || !_receivers.Remove(receiver)) return;
+            Detach(receiver);
+        }
+
+        /// <summary>Detaches every receiver, then adds <paramref name="receiver"/> (none when null).</summary>
+        public void Set(TReceiver? receiver)
+        {
+            foreach (var r in _receivers) Detach(r);
+            _receivers.Clear();
+            Add(receiver);
+        }
+
+        private void Detach(TReceiver receiver)
+        {
+            foreach (var (action, handler) in handlers)
+            {
+                // A new delegate of the same receiver and method removes the one attached.
+                var h = handler(receiver);
+                action.Started -= h;
+                action.Performed -= h;
+                action.Canceled -= h;
+            }
+        }
     }
 }
