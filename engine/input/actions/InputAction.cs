@@ -72,11 +72,11 @@ public sealed partial class InputAction
     {
         ActionMap.Asset.ThrowIfDisposed();
         if (Enabled) return;
-        var now = EngineRuntime.Current.Input.Actions;
-        _updater = now;
+        var updater = EngineRuntime.Current.Input.Actions;
+        _updater = updater;
         Phase = InputActionPhase.Waiting;
-        foreach (var d in _drivers) d.Begin(now.Devices);
-        now.Add(this);
+        foreach (var d in _drivers) d.Begin(updater.Devices);
+        updater.Add(this);
     }
 
     public void Disable()
