@@ -70,7 +70,8 @@ public sealed class SceneKitTests : IDisposable
         line.RenderMesh();
         Assert.Equal(4, mesh.VertexCount);
         Assert.Equal(2, mesh.TriangleCount);
-        Assert.All(mesh.Normals, n => Assert.Equal(1f, MathF.Abs(n.Y), 4));
+        // The strip faces up, so a camera above the course sees its front.
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Y, 4));
 
         line.Clear();
         Assert.Equal(0, mesh.VertexCount);
