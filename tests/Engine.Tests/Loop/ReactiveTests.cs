@@ -73,6 +73,23 @@ public sealed class ReactiveTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_runtime_hands_R3_its_own_default_frame_and_time_providers_back()
+    {
+        var frames = _host.Runtime.UpdateFrameProvider;
+        var time = _host.Runtime.ScaledTimeProvider;
+        Assert.Same(frames, ObservableSystem.DefaultFrameProvider);
+        Assert.Same(time, ObservableSystem.DefaultTimeProvider);
+
+        _host.Dispose();
+
+        Assert.NotSame(frames, ObservableSystem.DefaultFrameProvider);
+        Assert.IsNotType<EngineFrameProvider>(ObservableSystem.DefaultFrameProvider);
+        Assert.Same(TimeProvider.System, ObservableSystem.DefaultTimeProvider);
+        // Frame operators outside a runtime fail at once rather than wait for frames that never come.
+        Assert.ThrowsAny<Exception>(() => Observable.EveryUpdate().Subscribe(_ => { }));
+    }
+
+    [Fact]
     public void A_disposed_timer_does_not_fire()
     {
         bool fired = false;
