@@ -7,7 +7,7 @@ namespace Windlark.Engine;
 /// Puts its object under the physics simulation. Colliders on the object and its children move with it.
 /// </summary>
 /// <remarks>
-/// Forces added with <see cref="AddForce"/> collect until the world next steps (whether they were added in a
+/// Forces added with <see cref="AddForce(Vector3, ForceMode)"/> collect until the world next steps (whether they were added in a
 /// physics-step subscriber, <c>FixedUpdate</c> or a contact callback); setting <see cref="Velocity"/> acts at once.
 /// A dynamic body writes its pose to the transform after every step; moving the transform by hand teleports it.
 /// A kinematic body is moved only by its transform, <see cref="Position"/>, <see cref="MovePosition"/> or its own
