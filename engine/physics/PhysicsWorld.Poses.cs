@@ -20,24 +20,24 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in _bodies)
         {
-            var body = rb.Body!;
+            var body = rb.Sim.Body!;
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos != rb.SyncedPosition)
+            if (pos != rb.Sim.SyncedPosition)
             {
                 _changed = true;
-                rb.PoseWritten = true;
+                rb.Sim.PoseWritten = true;
                 body.Position = pos;
-                rb.SyncedPosition = pos;
+                rb.Sim.SyncedPosition = pos;
                 if (!rb.IsKinematic) body.SetActivationState(true);
             }
-            if (rot != rb.SyncedRotation)
+            if (rot != rb.Sim.SyncedRotation)
             {
                 _changed = true;
-                rb.PoseWritten = true;
+                rb.Sim.PoseWritten = true;
                 body.Orientation = rot;
-                rb.SyncedRotation = rot;
+                rb.Sim.SyncedRotation = rot;
                 if (!rb.IsKinematic) body.SetActivationState(true);
             }
         }
@@ -50,29 +50,29 @@ public sealed partial class PhysicsWorld
         {
             var t = c.Transform;
             var scale = t.LossyScale;
-            bool rescaled = scale != c.SyncedScale;
-            if (c.StaticBody is { } sb)
+            bool rescaled = scale != c.Sim.SyncedScale;
+            if (c.Sim.StaticBody is { } sb)
             {
                 var pos = t.Position;
                 var rot = t.Rotation;
-                if (pos != c.SyncedPosition || rot != c.SyncedRotation)
+                if (pos != c.Sim.SyncedPosition || rot != c.Sim.SyncedRotation)
                 {
                     _changed = true;
-                    c.SyncedPosition = pos;
-                    c.SyncedRotation = rot;
+                    c.Sim.SyncedPosition = pos;
+                    c.Sim.SyncedRotation = rot;
                     sb.Position = pos;
                     sb.Orientation = rot;
                 }
                 if (rescaled) RefreshGeometry(c);
             }
-            else if (c.Body is { } rb && !ReferenceEquals(c.GameObject, rb.GameObject))
+            else if (c.Sim.Body is { } rb && !ReferenceEquals(c.GameObject, rb.GameObject))
             {
                 // A child collider may move inside its body (an animated limb, a re-parented probe).
                 var bt = rb.Transform;
                 var inv = Quaternion.Conjugate(bt.Rotation);
                 var relPos = Vector3.Transform(t.Position - bt.Position, inv);
                 var relRot = inv * t.Rotation;
-                if (rescaled || !Near(relPos, c.SyncedPosition) || MathF.Abs(Quaternion.Dot(relRot, c.SyncedRotation)) < 1f - PoseTolerance)
+                if (rescaled || !Near(relPos, c.Sim.SyncedPosition) || MathF.Abs(Quaternion.Dot(relRot, c.Sim.SyncedRotation)) < 1f - PoseTolerance)
                     RefreshGeometry(c);
             }
             else if (rescaled)
@@ -89,23 +89,23 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in _bodies)
         {
-            var body = rb.Body!;
+            var body = rb.Sim.Body!;
             if (rb.IsKinematic)
             {
-                rb.MovedThisStep = rb.HasMoveTarget || rb.HasRotateTarget;
-                if (rb.HasMoveTarget)
+                rb.Sim.MovedThisStep = rb.Sim.HasMoveTarget || rb.Sim.HasRotateTarget;
+                if (rb.Sim.HasMoveTarget)
                 {
-                    body.Position = rb.MoveTarget;
-                    body.Velocity = rb.KinematicRestVelocity;
+                    body.Position = rb.Sim.MoveTarget;
+                    body.Velocity = rb.Sim.KinematicRestVelocity;
                     _changed = true;
-                    rb.HasMoveTarget = false;
+                    rb.Sim.HasMoveTarget = false;
                 }
-                if (rb.HasRotateTarget)
+                if (rb.Sim.HasRotateTarget)
                 {
-                    body.Orientation = rb.RotateTarget;
-                    body.AngularVelocity = rb.KinematicRestAngular;
+                    body.Orientation = rb.Sim.RotateTarget;
+                    body.AngularVelocity = rb.Sim.KinematicRestAngular;
                     _changed = true;
-                    rb.HasRotateTarget = false;
+                    rb.Sim.HasRotateTarget = false;
                 }
             }
             else
@@ -113,15 +113,15 @@ public sealed partial class PhysicsWorld
                 // Jitter2 moves only awake bodies: one asleep since before the last step, whose pose nobody wrote,
                 // is where its transform already says.
                 bool active = body.IsActive;
-                bool moved = active || rb.WasActive || rb.PoseWritten;
-                rb.WasActive = active;
-                rb.PoseWritten = false;
+                bool moved = active || rb.Sim.WasActive || rb.Sim.PoseWritten;
+                rb.Sim.WasActive = active;
+                rb.Sim.PoseWritten = false;
                 if (moved) WritePose(rb, body);
                 continue;
             }
             // A kinematic body follows its transform: only a MovePosition/MoveRotation target moves the transform.
             // Writing the body's pose back otherwise would pin a kinematic child in place while its parent moves.
-            if (rb.MovedThisStep) WritePose(rb, body);
+            if (rb.Sim.MovedThisStep) WritePose(rb, body);
         }
     }
 
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.Transform;
         t.SetPositionAndRotation(body.Position, body.Orientation);
-        rb.SyncedPosition = t.Position;
-        rb.SyncedRotation = t.Rotation;
+        rb.Sim.SyncedPosition = t.Position;
+        rb.Sim.SyncedRotation = t.Rotation;
     }
 }

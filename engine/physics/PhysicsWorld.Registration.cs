@@ -9,9 +9,9 @@ public sealed partial class PhysicsWorld
 {
     internal void Add(Collider c)
     {
-        if (_disposed || c.World is not null) return;
-        c.World = this;
-        c.WorldIndex = _colliders.Count;
+        if (_disposed || c.Sim.World is not null) return;
+        c.Sim.World = this;
+        c.Sim.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         _changed = true;
         Attach(c);
@@ -19,14 +19,14 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Collider c)
     {
-        if (c.World != this) return;
+        if (c.Sim.World != this) return;
         if (!_disposed) Detach(c);
-        int i = c.WorldIndex;
+        int i = c.Sim.WorldIndex;
         int last = _colliders.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(_colliders[i], c))
         {
             _colliders[i] = _colliders[last];
-            _colliders[i].WorldIndex = i;
+            _colliders[i].Sim.WorldIndex = i;
             _colliders.RemoveAt(last);
         }
         ResetCollider(c);
@@ -35,53 +35,53 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes the collider out of the world and puts it back, picking up its current rigidbody and flags.</summary>
     internal void Reregister(Collider c)
     {
-        if (c.World != this || _disposed) return;
+        if (c.Sim.World != this || _disposed) return;
         Detach(c);
         Attach(c);
     }
 
     private static void ResetCollider(Collider c)
     {
-        c.World = null;
-        c.WorldIndex = -1;
-        c.Shape = null;
-        c.Body = null;
-        c.StaticBody = null;
+        c.Sim.World = null;
+        c.Sim.WorldIndex = -1;
+        c.Sim.Shape = null;
+        c.Sim.Body = null;
+        c.Sim.StaticBody = null;
     }
 
     private void Attach(Collider c)
     {
         _changed = true;
         var rb = c.GetComponentInParent<Rigidbody>();
-        if (rb is not null && (rb.World != this || rb.Body is null)) rb = null;
+        if (rb is not null && (rb.Sim.World != this || rb.Sim.Body is null)) rb = null;
 
         var shape = new ColliderShape(c);
-        c.Shape = shape;
-        c.Body = rb;
+        c.Sim.Shape = shape;
+        c.Sim.Body = rb;
         var t = c.Transform;
         var scale = t.LossyScale;
-        c.SyncedScale = scale;
+        c.Sim.SyncedScale = scale;
         c.BuildShape(shape, scale);
 
         if (rb is null)
         {
-            c.SyncedPosition = t.Position;
-            c.SyncedRotation = t.Rotation;
+            c.Sim.SyncedPosition = t.Position;
+            c.Sim.SyncedRotation = t.Rotation;
             shape.SetPlacement(c.ScaledCenter(scale), c.AxisRotation);
             var body = _world.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
-            body.Position = c.SyncedPosition;
-            body.Orientation = c.SyncedRotation;
+            body.Position = c.Sim.SyncedPosition;
+            body.Orientation = c.Sim.SyncedRotation;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.BeginCollide += _onBeginCollide;
             body.EndCollide += _onEndCollide;
-            c.StaticBody = body;
+            c.Sim.StaticBody = body;
         }
         else
         {
             PlaceOnBody(c, shape, rb, scale);
-            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Sim.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
         }
     }
@@ -99,8 +99,8 @@ public sealed partial class PhysicsWorld
             relPos = Vector3.Transform(ct.Position - bt.Position, inv);
             relRot = Quaternion.Normalize(inv * ct.Rotation);
         }
-        c.SyncedPosition = relPos;
-        c.SyncedRotation = relRot;
+        c.Sim.SyncedPosition = relPos;
+        c.Sim.SyncedRotation = relRot;
         shape.SetPlacement(relPos + Vector3.Transform(c.ScaledCenter(scale), relRot), Quaternion.Normalize(relRot * c.AxisRotation));
     }
 
@@ -108,35 +108,35 @@ public sealed partial class PhysicsWorld
     {
         _changed = true;
         EndPairsOf(c);
-        if (c.StaticBody is { } sb)
+        if (c.Sim.StaticBody is { } sb)
         {
             _world.Remove(sb);
         }
-        else if (c.Body is { Body: { } jb } rb && c.Shape is { } shape)
+        else if (c.Sim.Body is { Sim.Body: { } jb } rb && c.Sim.Shape is { } shape)
         {
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
         }
-        c.Shape = null;
-        c.Body = null;
-        c.StaticBody = null;
+        c.Sim.Shape = null;
+        c.Sim.Body = null;
+        c.Sim.StaticBody = null;
     }
 
     /// <summary>Rebuilds a collider's shape after its size, centre or scale changed.</summary>
     internal void RefreshGeometry(Collider c)
     {
-        if (_disposed || c.World != this || c.Shape is not { } shape) return;
+        if (_disposed || c.Sim.World != this || c.Sim.Shape is not { } shape) return;
         _changed = true;
         var scale = c.Transform.LossyScale;
-        c.SyncedScale = scale;
+        c.Sim.SyncedScale = scale;
         c.BuildShape(shape, scale);
-        if (c.StaticBody is { } sb)
+        if (c.Sim.StaticBody is { } sb)
         {
             shape.SetPlacement(c.ScaledCenter(scale), c.AxisRotation);
             // Re-setting the pose makes Jitter2 refit the shape's bounds in the broad phase.
             sb.Position = sb.Position;
         }
-        else if (c.Body is { Body: { } jb } rb)
+        else if (c.Sim.Body is { Sim.Body: { } jb } rb)
         {
             PlaceOnBody(c, shape, rb, scale);
             UpdateMass(rb);
@@ -146,25 +146,25 @@ public sealed partial class PhysicsWorld
 
     internal void Add(Rigidbody rb)
     {
-        if (_disposed || rb.World is not null) return;
+        if (_disposed || rb.Sim.World is not null) return;
         _changed = true;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        rb.World = this;
-        rb.Body = body;
-        rb.WorldIndex = _bodies.Count;
-        rb.PoseWritten = true;
+        rb.Sim.World = this;
+        rb.Sim.Body = body;
+        rb.Sim.WorldIndex = _bodies.Count;
+        rb.Sim.PoseWritten = true;
         _bodies.Add(rb);
 
         var t = rb.Transform;
-        rb.SyncedPosition = t.Position;
-        rb.SyncedRotation = t.Rotation;
-        body.Position = rb.SyncedPosition;
-        body.Orientation = rb.SyncedRotation;
+        rb.Sim.SyncedPosition = t.Position;
+        rb.Sim.SyncedRotation = t.Rotation;
+        body.Position = rb.Sim.SyncedPosition;
+        body.Orientation = rb.Sim.SyncedRotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
-        rb.FirstStepGravity = true;
+        rb.Sim.FirstStepGravity = true;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.Velocity = rb.StoredVelocity;
         if (!rb.FreezeRotation) body.AngularVelocity = rb.StoredAngularVelocity;
@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         _scratchColliders.Clear();
         foreach (var c in _colliders)
         {
-            if (c.Body != rb && ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) _scratchColliders.Add(c);
+            if (c.Sim.Body != rb && ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) _scratchColliders.Add(c);
         }
         foreach (var c in _scratchColliders) Reregister(c);
         _scratchColliders.Clear();
@@ -184,36 +184,36 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Rigidbody rb)
     {
-        if (rb.World != this) return;
+        if (rb.Sim.World != this) return;
         if (_disposed)
         {
-            rb.World = null;
-            rb.Body = null;
+            rb.Sim.World = null;
+            rb.Sim.Body = null;
             return;
         }
         _changed = true;
-        var body = rb.Body!;
+        var body = rb.Sim.Body!;
         rb.StoreVelocities(body.Velocity, body.AngularVelocity);
 
         var attached = new List<Collider>();
         foreach (var c in _colliders)
         {
-            if (c.Body == rb) attached.Add(c);
+            if (c.Sim.Body == rb) attached.Add(c);
         }
         foreach (var c in attached) Detach(c);
 
         _world.Remove(body);
-        rb.Body = null;
-        rb.World = null;
-        int i = rb.WorldIndex;
+        rb.Sim.Body = null;
+        rb.Sim.World = null;
+        int i = rb.Sim.WorldIndex;
         int last = _bodies.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(_bodies[i], rb))
         {
             _bodies[i] = _bodies[last];
-            _bodies[i].WorldIndex = i;
+            _bodies[i].Sim.WorldIndex = i;
             _bodies.RemoveAt(last);
         }
-        rb.WorldIndex = -1;
+        rb.Sim.WorldIndex = -1;
 
         // Colliders still running fall back to a parent body or become static; the others leave the world.
         foreach (var c in attached)
@@ -225,7 +225,7 @@ public sealed partial class PhysicsWorld
 
     internal void UpdateMass(Rigidbody rb)
     {
-        if (rb.Body is not { } body) return;
+        if (rb.Sim.Body is not { } body) return;
         _changed = true;
         if (body.Shapes.Count == 0)
         {
@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
 
     internal void ApplyMotionType(Rigidbody rb)
     {
-        if (rb.Body is not { } body) return;
+        if (rb.Sim.Body is not { } body) return;
         _changed = true;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A kinematic body goes where its transform (or MovePosition) takes it and nowhere else: it must not drift on

@@ -49,40 +49,40 @@ public sealed partial class PhysicsWorld
 
         foreach (var rb in _bodies)
         {
-            var body = rb.Body!;
+            var body = rb.Sim.Body!;
             if (rb.IsKinematic)
             {
-                rb.KinematicRestVelocity = body.Velocity;
-                rb.KinematicRestAngular = body.AngularVelocity;
+                rb.Sim.KinematicRestVelocity = body.Velocity;
+                rb.Sim.KinematicRestAngular = body.AngularVelocity;
                 // A kinematic move sweeps the body through the step so that it pushes what it meets.
-                if (rb.HasMoveTarget)
+                if (rb.Sim.HasMoveTarget)
                 {
-                    body.Velocity = (rb.MoveTarget - (Vector3)body.Position) / dt;
+                    body.Velocity = (rb.Sim.MoveTarget - (Vector3)body.Position) / dt;
                     _changed = true;
                 }
-                if (rb.HasRotateTarget)
+                if (rb.Sim.HasRotateTarget)
                 {
-                    body.AngularVelocity = AngularVelocityTowards(body.Orientation, rb.RotateTarget, dt);
+                    body.AngularVelocity = AngularVelocityTowards(body.Orientation, rb.Sim.RotateTarget, dt);
                     _changed = true;
                 }
-                rb.PendingVelocity = default;
-                rb.PendingAngularVelocity = default;
-                rb.PendingTorque = default;
+                rb.Sim.PendingVelocity = default;
+                rb.Sim.PendingAngularVelocity = default;
+                rb.Sim.PendingTorque = default;
             }
             else
             {
-                if (rb.HasMoveTarget)
+                if (rb.Sim.HasMoveTarget)
                 {
-                    body.Position = rb.MoveTarget;
-                    rb.HasMoveTarget = false;
-                    rb.PoseWritten = true;
+                    body.Position = rb.Sim.MoveTarget;
+                    rb.Sim.HasMoveTarget = false;
+                    rb.Sim.PoseWritten = true;
                     _changed = true;
                 }
-                if (rb.HasRotateTarget)
+                if (rb.Sim.HasRotateTarget)
                 {
-                    body.Orientation = rb.RotateTarget;
-                    rb.HasRotateTarget = false;
-                    rb.PoseWritten = true;
+                    body.Orientation = rb.Sim.RotateTarget;
+                    rb.Sim.HasRotateTarget = false;
+                    rb.Sim.PoseWritten = true;
                     _changed = true;
                 }
                 if (body.AffectedByGravity != rb.UseGravity)
@@ -90,11 +90,11 @@ public sealed partial class PhysicsWorld
                     body.AffectedByGravity = rb.UseGravity;
                     _changed = true;
                 }
-                var gravityStep = rb.FirstStepGravity && rb.UseGravity ? Gravity * dt : Vector3.Zero;
-                rb.FirstStepGravity = false;
+                var gravityStep = rb.Sim.FirstStepGravity && rb.UseGravity ? Gravity * dt : Vector3.Zero;
+                rb.Sim.FirstStepGravity = false;
                 ApplyForcesAndDrag(rb, body, gravityStep, dt);
             }
-            rb.VelocityBeforeStep = body.Velocity;
+            rb.Sim.VelocityBeforeStep = body.Velocity;
         }
     }
 
@@ -105,23 +105,23 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyForcesAndDrag(Rigidbody rb, RigidBody body, Vector3 gravityStep, float dt)
     {
-        bool linear = rb.PendingVelocity != Vector3.Zero || gravityStep != Vector3.Zero;
-        bool angular = !rb.FreezeRotation && (rb.PendingAngularVelocity != Vector3.Zero || rb.PendingTorque != Vector3.Zero);
+        bool linear = rb.Sim.PendingVelocity != Vector3.Zero || gravityStep != Vector3.Zero;
+        bool angular = !rb.FreezeRotation && (rb.Sim.PendingAngularVelocity != Vector3.Zero || rb.Sim.PendingTorque != Vector3.Zero);
         if (!body.IsActive && !linear && !angular) return;
         if (linear || (rb.Drag > 0 && body.IsActive))
         {
-            Vector3 v = (Vector3)body.Velocity + rb.PendingVelocity + gravityStep;
+            Vector3 v = (Vector3)body.Velocity + rb.Sim.PendingVelocity + gravityStep;
             if (rb.Drag > 0) v *= MathF.Max(0f, 1f - rb.Drag * dt);
             body.Velocity = v;
             _changed = true;
         }
-        rb.PendingVelocity = default;
+        rb.Sim.PendingVelocity = default;
 
         if (angular || (!rb.FreezeRotation && rb.AngularDrag > 0 && body.IsActive && body.AngularVelocity.LengthSquared() > 1e-4f))
         {
-            var t = rb.PendingTorque;
+            var t = rb.Sim.PendingTorque;
             ref readonly var inv = ref body.Data.InverseInertiaWorld;
-            Vector3 w = (Vector3)body.AngularVelocity + rb.PendingAngularVelocity + new Vector3(
+            Vector3 w = (Vector3)body.AngularVelocity + rb.Sim.PendingAngularVelocity + new Vector3(
                 inv.M11 * t.X + inv.M12 * t.Y + inv.M13 * t.Z,
                 inv.M12 * t.X + inv.M22 * t.Y + inv.M23 * t.Z,
                 inv.M13 * t.X + inv.M23 * t.Y + inv.M33 * t.Z);
@@ -129,8 +129,8 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = w;
             _changed = true;
         }
-        rb.PendingAngularVelocity = default;
-        rb.PendingTorque = default;
+        rb.Sim.PendingAngularVelocity = default;
+        rb.Sim.PendingTorque = default;
     }
 
     private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)

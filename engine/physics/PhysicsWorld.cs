@@ -88,9 +88,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var c in _colliders) ResetCollider(c);
         foreach (var rb in _bodies)
         {
-            rb.Body = null;
-            rb.World = null;
-            rb.WorldIndex = -1;
+            rb.Sim.Body = null;
+            rb.Sim.World = null;
+            rb.Sim.WorldIndex = -1;
         }
         _colliders.Clear();
         _bodies.Clear();
