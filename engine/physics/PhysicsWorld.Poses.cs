@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 
 namespace Windlark.Engine;
 
-/// <summary>Pose synchronisation between transforms and Jitter2 bodies, in both directions.</summary>
+// Pose synchronisation between transforms and Jitter2 bodies, in both directions.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Brings static colliders and bodies up to date with transforms moved since the last step.</summary>

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Windlark.Engine;
 
-/// <summary>Colliders and rigidbodies joining and leaving the Jitter2 world, and changes to their shape, mass and motion type.</summary>
+// Colliders and rigidbodies joining and leaving the Jitter2 world, and changes to their shape, mass and motion type.
 public sealed partial class PhysicsWorld
 {
     internal void Add(Collider c)

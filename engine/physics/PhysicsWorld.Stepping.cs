@@ -5,7 +5,7 @@ using Jitter2.Dynamics;
 
 namespace Windlark.Engine;
 
-/// <summary>One fixed step: poses and forces pushed into Jitter2, the world stepped (or skipped at rest), poses pulled back, contacts delivered.</summary>
+// One fixed step: poses and forces pushed into Jitter2, the world stepped (or skipped at rest), poses pulled back, contacts delivered.
 public sealed partial class PhysicsWorld
 {
     public void FixedStep(float dt)
