@@ -45,12 +45,11 @@ public sealed class TransformExtensionsTests : IDisposable
     [MemberData(nameof(WorldSetters))]
     public void Position_setters_change_the_named_components_and_chain(string name, Func<Transform, Transform> set, Vector3 world)
     {
-        _ = name;
         var t = Child();
 
         Assert.Same(t, set(t));
 
-        Assert.True(Vector3.Distance(world, t.Position) < 1e-4f, $"{t.Position}");
+        Assert.True(Vector3.Distance(world, t.Position) < 1e-4f, $"{name}: {t.Position}");
     }
 
     [Fact]
