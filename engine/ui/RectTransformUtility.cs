@@ -16,7 +16,6 @@ public static class RectTransformUtility
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        _ = camera;
         var screen = new Vector2(Screen.Width, Screen.Height);
         rect.ComputeWorld(screen, out var origin, out var scale, out _);
         if (scale.X == 0 || scale.Y == 0 || !float.IsFinite(scale.X) || !float.IsFinite(scale.Y))

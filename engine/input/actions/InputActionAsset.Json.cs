@@ -10,6 +10,7 @@ public sealed partial class InputActionAsset
     /// <c>initialStateCheck</c>) and <c>bindings</c> (<c>id</c>, <c>path</c>, <c>interactions</c>, <c>groups</c>,
     /// <c>action</c>); and <c>controlSchemes</c> (<c>name</c>, <c>bindingGroup</c>). Fields it doesn't know are passed over.
     /// </summary>
+    /// <param name="json">The asset's text.</param>
     /// <param name="assetName">Names the asset in errors when the text has no <c>name</c> of its own.</param>
     /// <exception cref="InputActionAssetException">
     /// The text is not JSON of that shape, or a map, action or binding is wrong: a missing or repeated name, an id that

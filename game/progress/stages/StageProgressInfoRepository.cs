@@ -102,7 +102,6 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
 
     public IndexInfo? MaxIndexOfWorld(int world)
     {
-        _ = world;
         IndexInfo? max = null;
         foreach (var info in _stageProgressInfos)
         {

@@ -52,11 +52,11 @@ public sealed class StageProgressTests : ProgressFixture
     [MemberData(nameof(Questions))]
     public void Questions_on_the_cleared_stages(string name, Func<StageProgressInfoRepository, object?> ask, object? expected)
     {
-        _ = name;
         // Added out of order, so that the greatest index is not simply the last one.
         var store = StoreWith(Cleared(0, 0, 4), Cleared(0, 1, 0), Cleared(0, 0, 1));
 
-        Assert.Equal(expected, ask(store));
+        var answer = ask(store);
+        Assert.True(Equals(expected, answer), $"{name}: {answer}");
     }
 
     [Fact]
