@@ -49,8 +49,8 @@ public sealed partial class PhysicsWorld
         bool rebuilt = false;
         foreach (var joint in _joints)
         {
-            var body = joint.Body?.Body;
-            var connected = joint.ConnectedBody is { IsDestroyed: false } c ? c.Body : null;
+            var body = joint.Body?.Sim.Body;
+            var connected = joint.ConnectedBody is { IsDestroyed: false } c ? c.Sim.Body : null;
             bool unchanged = ReferenceEquals(body, joint.BuiltBody) && ReferenceEquals(connected, joint.BuiltConnected);
             if (unchanged && (body is null || connected is null || joint.Constraints.Count > 0)) continue;
             Tear(joint);

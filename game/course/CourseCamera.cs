@@ -28,6 +28,10 @@ public class CourseCamera : Behaviour
     internal float _returnSpeed = 160f;
     internal float _minReturnTime = 1.1f;
     internal float _maxReturnTime = 2.4f;
+    /// <summary>Where the camera stands, from the character, while the goal is celebrated: back and up, to show the stage.</summary>
+    internal Vector3 _celebrationOffset = new(0f, 7.5f, -15f);
+    /// <summary>Degrees a second the celebration framing swings round the character.</summary>
+    internal float _celebrationSwing = 9f;
 
     private readonly List<Bounds> _set = new();
     private Vector3 _lastTarget;
@@ -37,6 +41,8 @@ public class CourseCamera : Behaviour
     private bool _returning;
     private float _returnTime;
     private float _returnDuration;
+    private bool _celebrating;
+    private float _celebrationAngle;
 
     public Transform? Target
     {
@@ -45,6 +51,19 @@ public class CourseCamera : Behaviour
         {
             _target = value;
             Snap();
+        }
+    }
+
+    /// <summary>
+    /// While true, the camera pulls back and swings slowly round the character, looking at it: the goal's framing.
+    /// </summary>
+    public bool Celebrating
+    {
+        get => _celebrating;
+        set
+        {
+            _celebrating = value;
+            _celebrationAngle = 0f;
         }
     }
 
@@ -72,6 +91,16 @@ public class CourseCamera : Behaviour
             return;
         }
         float k = 1f - MathF.Exp(-_smoothing * Time.UnscaledDeltaTime);
+        if (_celebrating)
+        {
+            _celebrationAngle += _celebrationSwing * Time.UnscaledDeltaTime;
+            var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _celebrationAngle * MathF.PI / 180f);
+            var wide = target + Vector3.Transform(_celebrationOffset, swing);
+            // Slower than the follow: a pull-back, not a jolt.
+            Transform.Position = Vector3.Lerp(Transform.Position, wide, k * 0.5f);
+            Transform.LookAt(target + new Vector3(0, 1.2f, 0));
+            return;
+        }
         Transform.Position = Vector3.Lerp(Transform.Position, Desired(), k);
         Transform.LookAt(LookPoint());
     }

@@ -63,6 +63,8 @@ public static class GameCourse
         callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
         callout._perfectFromZ = CourseLayout.PerfectStart;
 
+        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform);
+
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
         view._playerMaster = playerMaster;
@@ -128,6 +130,49 @@ public static class GameCourse
                 SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
         }
         return goalPoint;
+    }
+
+    /// <summary>The goal's moment: confetti in the course's colours over the stage and a banner across the screen.</summary>
+    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels)
+    {
+        var celebration = new GameObject("GoalCelebration");
+        (string From, string To)[] colours = [("#F06292", "#FFD54F"), ("#4DD0E1", "#9CCC65"), ("#BA68C8", "#FF8A65")];
+        var systems = new ParticleSystem[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var go = new GameObject("Confetti");
+            go.Transform.SetParent(celebration.Transform, false);
+            var confetti = go.AddComponent<ParticleSystem>();
+            confetti.PlayOnAwake = false;
+            confetti.Loop = false;
+            confetti.RateOverTime = 0;
+            confetti.Shape = ParticleSystemShapeType.Sphere;
+            confetti.ShapeRadius = 1.5f;
+            confetti.StartLifetime = new FloatRange(1.6f, 2.6f);
+            confetti.StartSpeed = new FloatRange(5f, 11f);
+            confetti.StartSize = new FloatRange(0.18f, 0.32f);
+            confetti.StartColor = new ColorRange(Color.FromHex(colours[i].From), Color.FromHex(colours[i].To));
+            confetti.GravityModifier = 0.45f;
+            confetti.Drag = 1.2f;
+            confetti.MaxParticles = 200;
+            systems[i] = confetti;
+        }
+
+        var banner = UiFactory.CreateUiObject("GoalBanner", labels);
+        banner.AnchorMin = banner.AnchorMax = new Vector2(0.5f, 0.68f);
+        banner.SizeDelta = new Vector2(900, 260);
+        var group = banner.GameObject.AddComponent<CanvasGroup>();
+        UiFactory.CreatePanel(banner, "Ribbon", new Vector2(0.5f), Vector2.Zero, new Vector2(860, 200), Color.FromHex("#7E57C2"), 100);
+        var title = UiFactory.CreateText(banner, "Title", "GOAL!", 150f);
+        title.Color = Color.FromHex("#FFE082");
+        title.OutlineColor = Color.FromHex("#4A2C82");
+
+        var goal = celebration.AddComponent<GoalCelebration>();
+        goal._player = player;
+        goal._camera = camera;
+        goal._confetti = systems;
+        goal._banner = banner;
+        goal._bannerGroup = group;
     }
 
     private static LandingPointService BuildLandingMarkers(Transform labels)

@@ -81,7 +81,8 @@ public class CourseTestHud : Behaviour
 
     public void ShowResult(ResultKind result, int bonus)
     {
-        _banner.Value = result == ResultKind.Success ? "GOAL!" : "TRY AGAIN";
+        // A goal has the course's own celebration and banner.
+        _banner.Value = result == ResultKind.Success ? "" : "TRY AGAIN";
         _subBanner.Value = bonus > 1 ? "bonus x" + bonus.ToString(CultureInfo.InvariantCulture) : "";
     }
 

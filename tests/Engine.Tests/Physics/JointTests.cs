@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Physics;
 
 /// <summary>Joints over the solver: a bob hung from a fixed body at a pivot, pushed around, switched off and on.</summary>
 public sealed class JointTests

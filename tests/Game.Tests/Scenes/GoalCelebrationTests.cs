@@ -1,0 +1,69 @@
+using System.Numerics;
+using TessaCommon.Domain;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+using Windlark.Game.Presentation;
+using Windlark.Game.Scenes;
+using Xunit;
+
+namespace Windlark.Game.Tests.Scenes;
+
+/// <summary>Reaching the goal on the real course: the celebration before anything else comes.</summary>
+public sealed class GoalCelebrationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
+
+    public GoalCelebrationTests() => UserInfoRepository.ForgetSharedInstance();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        UserInfoRepository.ForgetSharedInstance();
+    }
+
+    [Fact]
+    public void The_goal_pulls_the_camera_back_over_the_stage_with_confetti_and_a_banner_until_the_course_is_prepared_again()
+    {
+        GameScenes.RegisterAll();
+        _host.LoadScene(CourseTestScene.Name);
+        var view = GameObject.FindObjectOfType<GameView>()!;
+        var player = GameObject.FindObjectOfType<Player>()!;
+        var goal = GameObject.FindObjectOfType<GoalCelebration>()!;
+        var camera = GameObject.FindObjectOfType<CourseCamera>()!;
+        var eye = camera.GetComponent<Camera>()!;
+        _host.RunFrames(3);
+        Assert.False(goal.IsShowing);
+        Assert.False(goal._banner.GameObject.ActiveSelf);
+
+        _host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
+        Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+        // Carried over the goal's stage, as a well upgraded flight would arrive.
+        player.Position = new Vector3(0, CourseLayout.GroundY + 10f, CourseLayout.GoalZ + 3f);
+        float followDistance = camera._offset.Length();
+        Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 600));
+        Assert.Equal(ResultKind.Success, view.Result);
+        _host.Step();
+
+        Assert.True(goal.IsPlaying);
+        Assert.True(goal._banner.GameObject.ActiveSelf);
+        Assert.True(goal._confetti.Sum(c => c.ParticleCount) >= goal._confetti.Length * goal._confettiPerSystem / 2, "No confetti.");
+        Assert.True(camera.Celebrating);
+
+        _host.RunSeconds(goal.Duration);
+        Assert.False(goal.IsPlaying);
+        Assert.True(goal.IsShowing, "The celebration ended before the course was prepared again.");
+        Assert.Equal(1f, goal._banner.LocalScale.X, 2);
+        Assert.Equal(1f, goal._bannerGroup.Alpha, 2);
+        float wide = Vector3.Distance(camera.Transform.Position, player.Transform.Position);
+        Assert.True(wide > followDistance + 4f, $"The camera stands {wide:F1} from the character, no farther than the follow's {followDistance:F1}.");
+        // The character on its stage is in the middle of the picture, not behind the camera or off its edge.
+        var onScreen = eye.WorldToScreenPoint(player.Transform.Position);
+        Assert.True(onScreen.Z > 0 && onScreen.X > Screen.Width * 0.2f && onScreen.X < Screen.Width * 0.8f && onScreen.Y > Screen.Height * 0.25f && onScreen.Y < Screen.Height * 0.85f, $"The character is at {onScreen} on a {Screen.Width}×{Screen.Height} screen.");
+
+        Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 600));
+        _host.Step();
+        Assert.False(goal.IsShowing);
+        Assert.False(goal._banner.GameObject.ActiveSelf);
+        Assert.False(camera.Celebrating);
+    }
+}
