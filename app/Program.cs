@@ -17,7 +17,7 @@ catch (ArgumentException e)
 }
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(CommandLine.Usage(GameScenes.Names, GameScenes.Default));
     return 0;
 }
 
@@ -84,6 +84,12 @@ int RunHeadless()
 
 int RunWindow()
 {
+    if (!RaylibHost.HasDisplay())
+    {
+        // Opening a window without a display crashes the native library; say what to do instead.
+        Console.Error.WriteLine("Windlark: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+        return 2;
+    }
     var hostOptions = new RaylibHostOptions
     {
         Width = options.Width,

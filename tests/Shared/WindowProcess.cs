@@ -24,7 +24,8 @@ public static class WindowProcess
         return Path.Combine(root!.FullName, projectDir, "bin", configuration, framework, assemblyName + ".dll");
     }
 
-    public static (int ExitCode, string Output) Run(string dll, IReadOnlyList<string> args, bool window = true)
+    /// <param name="environment">Variables to set for the program; a null value removes one.</param>
+    public static (int ExitCode, string Output) Run(string dll, IReadOnlyList<string> args, bool window = true, IReadOnlyDictionary<string, string?>? environment = null)
     {
         Assert.True(File.Exists(dll), $"The program is not built at {dll}.");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -50,6 +51,11 @@ public static class WindowProcess
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.WorkingDirectory = Path.GetDirectoryName(dll)!;
 
         var output = new StringBuilder();
