@@ -18,8 +18,8 @@ public class LandingFlag : Behaviour
     internal string _title = "";
     internal Color _labelColor = Color.White;
     internal Color _outlineColor = Color.FromHex("#5C4B8A");
-    /// <summary>Where the label sits on the flag, in the flag's space.</summary>
-    internal Vector3 _labelOffset = new(3.4f, 4.9f, 0);
+    /// <summary>Where the label sits, in the flag's space: above, between the landing spot and the pole, so it stays on screen.</summary>
+    internal Vector3 _labelOffset = new(1.4f, 5.4f, 0);
     internal float _hudBand;
 
     private Text? _text;

@@ -44,9 +44,11 @@ public class WorldLabel : Behaviour
         var target = _anchor._target;
         if (camera is null || target is null) return;
         var point = target.Position + _anchor._offset;
-        bool show = !OnHud(camera, point) && !Blocked(camera.Transform.Position, point, target);
         float step = _fadeSpeed * Time.UnscaledDeltaTime;
-        _visibility = show ? MathF.Min(1f, _visibility + step) : MathF.Max(0f, _visibility - step);
+        // Off the HUD at once: a label half faded over the coins still reads as on top of them.
+        if (OnHud(camera, point)) _visibility = 0f;
+        else if (Blocked(camera.Transform.Position, point, target)) _visibility = MathF.Max(0f, _visibility - step);
+        else _visibility = MathF.Min(1f, _visibility + step);
         _group.Alpha = _visibility * Opacity;
     }
 

@@ -16,6 +16,7 @@ public class StaminaGauge : Behaviour
     private static readonly Color Draining = Color.FromHex("#4DD0E1");
     private static readonly Color Recovering = Color.FromHex("#9CCC65");
     private static readonly Color Red = Color.FromHex("#EF5350");
+    private static readonly Color RedBand = Color.FromHex("#EF5350").WithAlpha(0.7f);
 
     [SceneReference] internal Player _player = null!;
     [SceneReference] internal CanvasGroup _group = null!;
@@ -54,14 +55,17 @@ public class StaminaGauge : Behaviour
         SetHeight(_redZone, MathF.Min(1f, RedZone / capacity) * _height);
 
         var colour = InRedZone ? Red : IsRecovering ? Recovering : Draining;
+        var band = RedBand;
         if (InRedZone)
         {
-            // A quick throb: the one cue that reads at a glance while the eye is on the flight.
+            // A quick throb of the bar and its red band: the one cue that reads at a glance while the eye is on the flight.
             _pulse += dt * 9f;
             float k = 0.5f + 0.5f * MathF.Sin(_pulse);
             colour = Color.Lerp(colour, Color.White, 0.45f * k);
+            band = Color.Lerp(Red, Color.White, 0.45f * k);
         }
         _fill.Color = colour;
+        _redZone.Color = band;
     }
 
     private static void SetHeight(Image image, float height)

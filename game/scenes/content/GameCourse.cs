@@ -25,7 +25,7 @@ public static class GameCourse
         var start = new GameObject("StartPoint");
         start.AddComponent<StartPoint>();
         BuildRunUp();
-        var goal = BuildGoal();
+        var (goal, goalStage) = BuildGoal();
         BuildGround();
 
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
@@ -63,7 +63,7 @@ public static class GameCourse
         callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
         callout._perfectFromZ = CourseLayout.PerfectStart;
 
-        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform);
+        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
 
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
@@ -98,7 +98,7 @@ public static class GameCourse
         collider.Center = new Vector3(0, -0.2f, 0);
     }
 
-    private static GameObject BuildGoal()
+    private static (GameObject Point, Collider Stage) BuildGoal()
     {
         var goalPoint = new GameObject("GoalPoint");
         goalPoint.Transform.Position = new Vector3(0, CourseLayout.GroundY, CourseLayout.GoalZ);
@@ -110,7 +110,8 @@ public static class GameCourse
         var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"));
         stage.Tag = "Goal";
         stage.Transform.Position = new Vector3(0, CourseLayout.GroundY + size.Y / 2, CourseLayout.GoalZ + size.Z / 2);
-        stage.AddComponent<BoxCollider>().Size = size;
+        var stageCollider = stage.AddComponent<BoxCollider>();
+        stageCollider.Size = size;
         var gate = new GameObject("Goal") { Tag = "Goal" };
         gate.Transform.Position = new Vector3(0, CourseLayout.GroundY + 60f, CourseLayout.GoalZ + 1f);
         gate.AddComponent<BoxCollider>().Size = new Vector3(22, 120f, 1f);
@@ -129,11 +130,11 @@ public static class GameCourse
             for (int row = 0; row < 2; row++)
                 SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
         }
-        return goalPoint;
+        return (goalPoint, stageCollider);
     }
 
     /// <summary>The goal's moment: confetti in the course's colours over the stage and a banner across the screen.</summary>
-    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels)
+    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
     {
         var celebration = new GameObject("GoalCelebration");
         (string From, string To)[] colours = [("#F06292", "#FFD54F"), ("#4DD0E1", "#9CCC65"), ("#BA68C8", "#FF8A65")];
@@ -173,6 +174,7 @@ public static class GameCourse
         goal._confetti = systems;
         goal._banner = banner;
         goal._bannerGroup = group;
+        goal._stage = stage;
     }
 
     private static LandingPointService BuildLandingMarkers(Transform labels)

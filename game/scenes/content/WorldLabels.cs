@@ -60,7 +60,7 @@ internal static class WorldLabels
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         UiFactory.CreatePanel(root, "Track", new Vector2(0.5f), Vector2.Zero, new Vector2(width + 12f, height + 12f), new Color(0.27f, 0.23f, 0.38f, 0.55f), (width + 12f) / 2);
-        var red = UiFactory.CreatePanel(root, "RedZone", new Vector2(0.5f, 0), new Vector2(0, 6f), new Vector2(width, 0), Color.FromHex("#EF5350").WithAlpha(0.45f), width / 2);
+        var red = UiFactory.CreatePanel(root, "RedZone", new Vector2(0.5f, 0), new Vector2(0, 6f), new Vector2(width, 0), Color.FromHex("#EF5350").WithAlpha(0.7f), width / 2);
         var fill = UiFactory.CreatePanel(root, "Fill", new Vector2(0.5f, 0), new Vector2(0, 6f), new Vector2(width, height), Color.FromHex("#4DD0E1"), width / 2);
         var anchor = root.GameObject.AddComponent<WorldAnchor>();
         anchor._target = player.Transform;

@@ -66,4 +66,31 @@ public sealed class GoalCelebrationTests : IDisposable
         Assert.False(goal._banner.GameObject.ActiveSelf);
         Assert.False(camera.Celebrating);
     }
+
+    [Fact]
+    public void A_flight_through_the_gate_high_up_comes_down_on_the_goal_stage_not_past_it()
+    {
+        GameScenes.RegisterAll();
+        _host.LoadScene(CourseTestScene.Name);
+        var view = GameObject.FindObjectOfType<GameView>()!;
+        var player = GameObject.FindObjectOfType<Player>()!;
+        _host.RunFrames(3);
+        _host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
+        Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+        // Into the gate of light far above the stage, at full speed.
+        player.Position = new Vector3(0, CourseLayout.GroundY + 30f, CourseLayout.GoalZ - 1.5f);
+        player._rigidbody.Velocity = new Vector3(0, 0, 24f);
+        Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 120));
+        Assert.Equal(ResultKind.Success, view.Result);
+
+        var stage = GameObject.FindObjectOfType<GoalCelebration>()!._stage.Bounds;
+        _host.RunSeconds(1.5f);
+        Assert.Equal(ResultKind.Success, view.Result);
+        var p = player.Transform.Position;
+        Assert.InRange(p.Z, stage.Min.Z + 1f, stage.Max.Z - 1f);
+        // Standing on the stage's top, not on the grass before it or in the air by the gate.
+        Assert.InRange(p.Y, stage.Max.Y - 0.05f, stage.Max.Y + 0.2f);
+        _host.RunFrames(30);
+        Assert.Equal(p, player.Transform.Position);
+    }
 }
