@@ -35,6 +35,6 @@ run gate-label-hidden 590 "$(cat $out/scripts/gate.txt)" 9 9
 run cloud-bank-leaving 903 "$(cat $out/scripts/cloud-bank.txt)" 12 12
 wait
 # All the way to the goal.
-run goal-celebration 3610 "$(cat $out/scripts/goal.txt)" 12 12
+run goal-celebration 3625 "$(cat $out/scripts/goal.txt)" 12 12
 wait
 rm -rf "$scratch"

@@ -28,8 +28,11 @@ public class CourseCamera : Behaviour
     internal float _returnSpeed = 160f;
     internal float _minReturnTime = 1.1f;
     internal float _maxReturnTime = 2.4f;
-    /// <summary>Where the camera stands, from the character, while the goal is celebrated: back and up, to show the stage.</summary>
-    internal Vector3 _celebrationOffset = new(0f, 7.5f, -15f);
+    /// <summary>
+    /// Where the camera stands, from the character, while the goal is celebrated: back, up and to the side, so the
+    /// picture holds the stage, the gate and the sky rather than a wall of the stage's top.
+    /// </summary>
+    internal Vector3 _celebrationOffset = new(-7f, 7f, -13f);
     /// <summary>Degrees a second the celebration framing swings round the character.</summary>
     internal float _celebrationSwing = 9f;
 

@@ -66,12 +66,6 @@ public class GoalCelebration : Behaviour
         _landAt = new Vector3(0, max.Y, Math.Clamp(_landFrom.Z, min.Z + _landingDepth, max.Z - _landingDepth));
         // The attempt is over: the body goes where the celebration takes it (clearing the course frees it again).
         _player._rigidbody.IsKinematic = true;
-        var burst = _player.Transform.Position + new Vector3(0, _burstHeight, 0);
-        foreach (var confetti in _confetti)
-        {
-            confetti.Transform.Position = burst;
-            confetti.Emit(_confettiPerSystem);
-        }
         _camera.Celebrating = true;
         _banner.GameObject.SetActive(true);
         _banner.LocalScale = new Vector3(0.01f, 0.01f, 1f);
@@ -87,7 +81,10 @@ public class GoalCelebration : Behaviour
             Stop();
             return;
         }
+        float before = _age;
         _age += Time.UnscaledDeltaTime;
+        // The confetti bursts as the character touches down on the stage.
+        if (before < _landingTime && _age >= _landingTime) Burst();
         if (_age <= _landingTime + Time.UnscaledDeltaTime)
         {
             // A hop that eases in and lands softly on the stage.
@@ -100,6 +97,16 @@ public class GoalCelebration : Behaviour
         float s = MathF.Max(0.01f, EaseFunctions.Evaluate(Ease.OutBack, pop));
         _banner.LocalScale = new Vector3(s, s, 1f);
         _bannerGroup.Alpha = pop;
+    }
+
+    private void Burst()
+    {
+        var at = _landAt + new Vector3(0, _burstHeight, 0);
+        foreach (var confetti in _confetti)
+        {
+            confetti.Transform.Position = at;
+            confetti.Emit(_confettiPerSystem);
+        }
     }
 
     private void Stop()

@@ -46,10 +46,14 @@ public sealed class GoalCelebrationTests : IDisposable
 
         Assert.True(goal.IsPlaying);
         Assert.True(goal._banner.GameObject.ActiveSelf);
-        Assert.True(goal._confetti.Sum(c => c.ParticleCount) >= goal._confetti.Length * goal._confettiPerSystem / 2, "No confetti.");
         Assert.True(camera.Celebrating);
+        // Confetti as the character touches down on the stage.
+        Assert.Equal(0, goal._confetti.Sum(c => c.ParticleCount));
+        _host.RunSeconds(goal._landingTime + 0.05f);
+        Assert.True(goal._confetti.Sum(c => c.ParticleCount) >= goal._confetti.Length * goal._confettiPerSystem / 2, "No confetti.");
+        Assert.All(goal._confetti, c => Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < goal._burstHeight + 0.5f));
 
-        _host.RunSeconds(goal.Duration);
+        _host.RunSeconds(goal.Duration - goal._landingTime);
         Assert.False(goal.IsPlaying);
         Assert.True(goal.IsShowing, "The celebration ended before the course was prepared again.");
         Assert.Equal(1f, goal._banner.LocalScale.X, 2);
