@@ -9,18 +9,8 @@ using Xunit;
 namespace Windlark.Game.Tests.Scenes;
 
 /// <summary>The camera's way from a landing back to the start framing, on the real course, sampled every frame.</summary>
-public sealed class CameraWayBackTests : IDisposable
+public sealed class CameraWayBackTests : CourseSceneTest
 {
-    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
-
-    public CameraWayBackTests() => UserInfoRepository.ForgetSharedInstance();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        UserInfoRepository.ForgetSharedInstance();
-    }
-
     [Theory]
     // Never pressing: off the end of the run-up, down beside the tower.
     [InlineData("0.1:down,0.2:up", 0f, 0f, ResultKind.Fail)]
@@ -34,23 +24,21 @@ public sealed class CameraWayBackTests : IDisposable
     [InlineData("0.1:down,0.2:up,3.0:down,4.0:up", 563f, -12f, ResultKind.Success)]
     public void From_the_landing_to_the_start_the_camera_never_enters_a_piece_of_the_set_and_ends_at_the_start_framing(string script, float carryTo, float carryHeight, ResultKind result)
     {
-        GameScenes.RegisterAll();
-        _host.LoadScene(CourseTestScene.Name);
-        var view = GameObject.FindObjectOfType<GameView>()!;
-        var player = GameObject.FindObjectOfType<Player>()!;
+        var view = View;
+        var player = Player;
         var camera = GameObject.FindObjectOfType<CourseCamera>()!;
-        _host.Step();
+        Host.Step();
         var startFraming = camera.Transform.Position;
         var startLook = camera.Transform.Forward;
         var set = SetBounds(player);
 
-        _host.Input.Play(PointerScript.Parse(script));
+        Host.Input.Play(PointerScript.Parse(script));
         if (carryTo > 0f)
         {
-            Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+            Assert.True(Host.RunUntil(() => player.IsFalling, 600));
             player.Position = new Vector3(0, carryHeight, carryTo);
         }
-        Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 6000), $"No landing; the character is at {player.Position}.");
+        Assert.True(Host.RunUntil(() => view.Result != ResultKind.None, 6000), $"No landing; the character is at {player.Position}.");
         Assert.True(result == view.Result, $"{view.Result} at {player.Position}");
         float landedAt = player.Position.Z;
 
@@ -63,7 +51,7 @@ public sealed class CameraWayBackTests : IDisposable
         int settled = 0;
         while (settled < 30)
         {
-            _host.Step();
+            Host.Step();
             frames++;
             Assert.True(frames < 1200, "The camera never settled at the start.");
             sawReturn |= camera.IsReturning;

@@ -9,51 +9,39 @@ using Xunit;
 namespace Windlark.Game.Tests.Scenes;
 
 /// <summary>Reaching the goal on the real course: the celebration before anything else comes.</summary>
-public sealed class GoalCelebrationTests : IDisposable
+public sealed class GoalCelebrationTests : CourseSceneTest
 {
-    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
-
-    public GoalCelebrationTests() => UserInfoRepository.ForgetSharedInstance();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        UserInfoRepository.ForgetSharedInstance();
-    }
-
     [Fact]
     public void The_goal_pulls_the_camera_back_over_the_stage_with_confetti_and_a_banner_until_the_course_is_prepared_again()
     {
-        GameScenes.RegisterAll();
-        _host.LoadScene(CourseTestScene.Name);
-        var view = GameObject.FindObjectOfType<GameView>()!;
-        var player = GameObject.FindObjectOfType<Player>()!;
+        var view = View;
+        var player = Player;
         var goal = GameObject.FindObjectOfType<GoalCelebration>()!;
         var camera = GameObject.FindObjectOfType<CourseCamera>()!;
         var eye = camera.GetComponent<Camera>()!;
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Assert.False(goal.IsShowing);
         Assert.False(goal._banner.GameObject.ActiveSelf);
 
-        _host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
-        Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+        Host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
+        Assert.True(Host.RunUntil(() => player.IsFalling, 600));
         // Carried over the goal's stage, as a well upgraded flight would arrive.
         player.Position = new Vector3(0, CourseLayout.GroundY + 10f, CourseLayout.GoalZ + 3f);
         float followDistance = camera._offset.Length();
-        Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 600));
+        Assert.True(Host.RunUntil(() => view.Result != ResultKind.None, 600));
         Assert.Equal(ResultKind.Success, view.Result);
-        _host.Step();
+        Host.Step();
 
         Assert.True(goal.IsPlaying);
         Assert.True(goal._banner.GameObject.ActiveSelf);
         Assert.True(camera.Celebrating);
         // Confetti as the character touches down on the stage.
         Assert.Equal(0, goal._confetti.Sum(c => c.ParticleCount));
-        _host.RunSeconds(goal._landingTime + 0.05f);
+        Host.RunSeconds(goal._landingTime + 0.05f);
         Assert.True(goal._confetti.Sum(c => c.ParticleCount) >= goal._confetti.Length * goal._confettiPerSystem / 2, "No confetti.");
         Assert.All(goal._confetti, c => Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < goal._burstHeight + 0.5f));
 
-        _host.RunSeconds(goal.Duration - goal._landingTime);
+        Host.RunSeconds(goal.Duration - goal._landingTime);
         Assert.False(goal.IsPlaying);
         Assert.True(goal.IsShowing, "The celebration ended before the course was prepared again.");
         Assert.Equal(1f, goal._banner.LocalScale.X, 2);
@@ -64,8 +52,8 @@ public sealed class GoalCelebrationTests : IDisposable
         var onScreen = eye.WorldToScreenPoint(player.Transform.Position);
         Assert.True(onScreen.Z > 0 && onScreen.X > Screen.Width * 0.2f && onScreen.X < Screen.Width * 0.8f && onScreen.Y > Screen.Height * 0.25f && onScreen.Y < Screen.Height * 0.85f, $"The character is at {onScreen} on a {Screen.Width}×{Screen.Height} screen.");
 
-        Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 600));
-        _host.Step();
+        Assert.True(Host.RunUntil(() => view.Result == ResultKind.None, 600));
+        Host.Step();
         Assert.False(goal.IsShowing);
         Assert.False(goal._banner.GameObject.ActiveSelf);
         Assert.False(camera.Celebrating);
@@ -74,27 +62,25 @@ public sealed class GoalCelebrationTests : IDisposable
     [Fact]
     public void A_flight_through_the_gate_high_up_comes_down_on_the_goal_stage_not_past_it()
     {
-        GameScenes.RegisterAll();
-        _host.LoadScene(CourseTestScene.Name);
-        var view = GameObject.FindObjectOfType<GameView>()!;
-        var player = GameObject.FindObjectOfType<Player>()!;
-        _host.RunFrames(3);
-        _host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
-        Assert.True(_host.RunUntil(() => player.IsFalling, 600));
+        var view = View;
+        var player = Player;
+        Host.RunFrames(3);
+        Host.Input.Play(PointerScript.Parse("0.1:down,0.2:up,3.0:down,4.0:up"));
+        Assert.True(Host.RunUntil(() => player.IsFalling, 600));
         // Into the gate of light far above the stage, at full speed.
         player.Position = new Vector3(0, CourseLayout.GroundY + 30f, CourseLayout.GoalZ - 1.5f);
         player._rigidbody.Velocity = new Vector3(0, 0, 24f);
-        Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 120));
+        Assert.True(Host.RunUntil(() => view.Result != ResultKind.None, 120));
         Assert.Equal(ResultKind.Success, view.Result);
 
         var stage = GameObject.FindObjectOfType<GoalCelebration>()!._stage.Bounds;
-        _host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         Assert.Equal(ResultKind.Success, view.Result);
         var p = player.Transform.Position;
         Assert.InRange(p.Z, stage.Min.Z + 1f, stage.Max.Z - 1f);
         // Standing on the stage's top, not on the grass before it or in the air by the gate.
         Assert.InRange(p.Y, stage.Max.Y - 0.05f, stage.Max.Y + 0.2f);
-        _host.RunFrames(30);
+        Host.RunFrames(30);
         Assert.Equal(p, player.Transform.Position);
     }
 }

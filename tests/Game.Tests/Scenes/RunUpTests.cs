@@ -7,34 +7,22 @@ using Xunit;
 namespace Windlark.Game.Tests.Scenes;
 
 /// <summary>The run-up on the real course: its length in time, its perfect window, its board and the shadow on it.</summary>
-public sealed class RunUpTests : IDisposable
+public sealed class RunUpTests : CourseSceneTest
 {
-    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
-    private readonly Player _player;
     private readonly List<(float Time, bool Perfect)> _jumps = new();
 
     public RunUpTests()
     {
-        UserInfoRepository.ForgetSharedInstance();
-        GameScenes.RegisterAll();
-        _host.LoadScene(CourseTestScene.Name);
-        _player = GameObject.FindObjectOfType<Player>()!;
-        _player.OnJump.AddListener(perfect => _jumps.Add((Time.UnscaledTime, perfect)));
-        _host.RunFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        UserInfoRepository.ForgetSharedInstance();
+        Player.OnJump.AddListener(perfect => _jumps.Add((Time.UnscaledTime, perfect)));
+        Host.RunFrames(3);
     }
 
     [Fact]
     public void Without_a_press_the_run_up_lasts_about_three_seconds_from_the_tap()
     {
-        _host.Input.Tap();
+        Host.Input.Tap();
         float tapped = Time.UnscaledTime;
-        Assert.True(_host.RunUntil(() => _jumps.Count > 0, 600));
+        Assert.True(Host.RunUntil(() => _jumps.Count > 0, 600));
         Assert.InRange(_jumps[0].Time - tapped, 2.6f, 3.6f);
         Assert.False(_jumps[0].Perfect);
     }
@@ -47,10 +35,10 @@ public sealed class RunUpTests : IDisposable
     [InlineData(3.1f, true)]
     public void The_perfect_window_lies_at_the_end_of_the_board(float pressAfter, bool perfect)
     {
-        _host.Input.Tap();
-        _host.RunSeconds(pressAfter);
-        _host.Input.Press();
-        Assert.True(_host.RunUntil(() => _jumps.Count > 0, 60));
+        Host.Input.Tap();
+        Host.RunSeconds(pressAfter);
+        Host.Input.Press();
+        Assert.True(Host.RunUntil(() => _jumps.Count > 0, 60));
         Assert.Equal(perfect, _jumps[0].Perfect);
     }
 
@@ -69,12 +57,12 @@ public sealed class RunUpTests : IDisposable
         var shadow = GameObject.FindObjectOfType<BlobShadow>()!;
         var shadowRenderer = shadow.GetComponent<MeshRenderer>()!;
         float boardTop = perfect.Bounds.Max.Y;
-        _host.Input.Tap();
+        Host.Input.Tap();
         int onBoard = 0;
         while (_jumps.Count == 0)
         {
-            _host.Step();
-            float z = _player.Transform.Position.Z;
+            Host.Step();
+            float z = Player.Transform.Position.Z;
             if (z < CourseLayout.BoardStart + 0.5f || z > CourseLayout.RunUpEnd - 0.5f) continue;
             onBoard++;
             Assert.True(shadowRenderer.Enabled, $"No shadow at z = {z:F2}.");
