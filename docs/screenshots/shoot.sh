@@ -15,9 +15,11 @@ run() { # name frames script [stamina cloth]
     printf '{"format":1,"values":{"UserInfoRepository":{"string":"{\\u0022_userInfo\\u0022:{\\u0022_level\\u0022:0,\\u0022_playCount\\u0022:12,\\u0022_coin\\u0022:500,\\u0022_incomeLevel\\u0022:3,\\u0022_staminaLevel\\u0022:%s,\\u0022_clothLevel\\u0022:%s,\\u0022_maxLandingPoint\\u0022:0,\\u0022_tutorialShop\\u0022:false}}"}}}' "$4" "$5" > "$dir/prefs.json"
   fi
   ${DISPLAY:+env} ${DISPLAY:-xvfb-run -a -s "-screen 0 1280x1024x24"} dotnet app/bin/Release/net10.0/Windlark.dll \
-    --data-dir "$dir" --pointer "$3" --frames "$2" --screenshot "$out/$1.png" > "$dir/log.txt" 2>&1 &
+    --scene course-test --data-dir "$dir" --pointer "$3" --frames "$2" --screenshot "$out/$1.png" > "$dir/log.txt" 2>&1 &
 }
 glide="0.2:down,0.3:up,3.0:down,5.0:up"
+# The run-up, a moment after the tap.
+run course-run-up 150 "0.2:down,0.3:up"
 # One glide from a perfect take-off on a fresh profile, the landing, then the way back to the start.
 run stamina-gliding 230 "$glide"
 run stamina-red-zone 296 "$glide"
