@@ -14,7 +14,7 @@ public static class CharacterPrefab
     public const string ModelPath = "Pivot/Model";
 
     /// <summary>The ragdoll's limbs: where each hangs on its parent limb (in the limb's own space) and how it may turn there.</summary>
-    private static readonly LimbSpec[] Limbs =
+    private static readonly LimbEntry[] Limbs =
     [
         new("Torso", null, 8f, LimbJoint.None, Vector3.Zero),
         new("Head", "Torso", 3f, LimbJoint.Neck, new Vector3(0, -0.26f, 0)),
@@ -35,7 +35,7 @@ public static class CharacterPrefab
         Knee,
     }
 
-    private readonly record struct LimbSpec(string Path, string? Parent, float Mass, LimbJoint Joint, Vector3 Anchor);
+    private readonly record struct LimbEntry(string Path, string? Parent, float Mass, LimbJoint Joint, Vector3 Anchor);
 
     public static Player Build(Vector3 position)
     {
@@ -228,15 +228,15 @@ public static class CharacterPrefab
     {
         var bodies = new Dictionary<string, Rigidbody>();
         var colliders = new List<Collider>();
-        foreach (var spec in Limbs)
+        foreach (var entry in Limbs)
         {
-            var limb = spec.Path.Split('/').Aggregate(model, (t, name) => t.Find(name)!).GameObject;
+            var limb = entry.Path.Split('/').Aggregate(model, (t, name) => t.Find(name)!).GameObject;
             var rb = limb.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass;
+            rb.Mass = entry.Mass;
             rb.IsKinematic = true;
             rb.AngularDrag = 0.8f;
             Collider c;
-            switch (spec.Joint)
+            switch (entry.Joint)
             {
                 case LimbJoint.Neck:
                     var sphere = limb.AddComponent<SphereCollider>();
@@ -250,26 +250,26 @@ public static class CharacterPrefab
                     break;
                 default:
                     var capsule = limb.AddComponent<CapsuleCollider>();
-                    bool lower = spec.Joint == LimbJoint.Knee;
+                    bool lower = entry.Joint == LimbJoint.Knee;
                     capsule.Radius = lower ? 0.11f : 0.12f;
-                    capsule.Height = spec.Joint == LimbJoint.Shoulder ? 0.72f : 0.42f;
-                    capsule.Center = new Vector3(0, spec.Joint == LimbJoint.Shoulder ? -0.33f : -0.17f, 0);
+                    capsule.Height = entry.Joint == LimbJoint.Shoulder ? 0.72f : 0.42f;
+                    capsule.Center = new Vector3(0, entry.Joint == LimbJoint.Shoulder ? -0.33f : -0.17f, 0);
                     c = capsule;
                     break;
             }
             c.Enabled = false;
-            bodies[spec.Path[(spec.Path.LastIndexOf('/') + 1)..]] = rb;
+            bodies[entry.Path[(entry.Path.LastIndexOf('/') + 1)..]] = rb;
             colliders.Add(c);
-            if (spec.Parent is { } parent) AddJoint(limb, bodies[parent], spec);
+            if (entry.Parent is { } parent) AddJoint(limb, bodies[parent], entry);
         }
         ragdoll._ragdollRigidbodies = Limbs.Select(l => bodies[l.Path[(l.Path.LastIndexOf('/') + 1)..]]).ToArray();
         ragdoll._ragdollColliders = colliders.ToArray();
     }
 
-    private static void AddJoint(GameObject limb, Rigidbody parent, LimbSpec spec)
+    private static void AddJoint(GameObject limb, Rigidbody parent, LimbEntry entry)
     {
         Joint joint;
-        switch (spec.Joint)
+        switch (entry.Joint)
         {
             case LimbJoint.Knee:
                 // Bends backwards only, like a knee.
@@ -281,7 +281,7 @@ public static class CharacterPrefab
                 break;
             default:
                 var swing = limb.AddComponent<CharacterJoint>();
-                (swing.Axis, swing.SwingLimit, swing.TwistLimit) = spec.Joint switch
+                (swing.Axis, swing.SwingLimit, swing.TwistLimit) = entry.Joint switch
                 {
                     LimbJoint.Neck => (Vector3.UnitY, 35f, 40f),
                     LimbJoint.Shoulder => (-Vector3.UnitY, 110f, 50f),
@@ -290,7 +290,7 @@ public static class CharacterPrefab
                 joint = swing;
                 break;
         }
-        joint.Anchor = spec.Anchor;
+        joint.Anchor = entry.Anchor;
         joint.ConnectedBody = parent;
     }
 }
