@@ -61,6 +61,11 @@ public partial class Player : Behaviour
     private float _fallStateTimer;
     private bool _isMouseDownInState;
 
+    // Between leaving one flight state and entering the next (a change delayed by a frame) no state listens to the
+    // ground; a touchdown then is noted here and counted as the landing when the next state begins.
+    private bool _inFlightGap;
+    private bool _groundTouchedInGap;
+
     public EngineEvent OnRun { get; } = new();
     public EngineEvent<bool> OnJump { get; } = new();
     public EngineEvent OnHold { get; } = new();
@@ -88,6 +93,12 @@ public partial class Player : Behaviour
     {
         SetUpStateMachine();
         EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
+        this.OnCollisionEnterAsObservable()
+            .Subscribe(this, static (c, p) =>
+            {
+                if (p._inFlightGap && c.GameObject.CompareTag("Ground")) p._groundTouchedInGap = true;
+            })
+            .AddTo(_lifetimeDisposable);
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
         foreach (var trail in _trailRenderers) _trailDefaultTimes.Add(trail.Time);
         foreach (var trail in _trailRenderers) trail.Time = 0;
@@ -108,7 +119,7 @@ public partial class Player : Behaviour
         _glidingState.Enter = GlidingEnter;
         _glidingState.Exit = GlidingExit;
         _fallingState.Enter = FallingEnter;
-        _fallingState.Exit = ClearSubscriptions;
+        _fallingState.Exit = FallingExit;
         _completeState.Enter = CompleteEnter;
         _failState.Enter = FailEnter;
         _failState.Exit = static () => { };
@@ -139,10 +150,33 @@ public partial class Player : Behaviour
 
     private void ClearSubscriptions() => _disposable.Clear();
 
+    private void FallingExit()
+    {
+        _disposable.Clear();
+        BeginFlightGap();
+    }
+
+    private void BeginFlightGap()
+    {
+        _inFlightGap = true;
+        _groundTouchedInGap = false;
+    }
+
+    /// <summary>Ends the gap between two flight states; true when the character touched the ground in it and has thus landed.</summary>
+    private bool LandedInFlightGap()
+    {
+        bool landed = _inFlightGap && _groundTouchedInGap;
+        _inFlightGap = false;
+        _groundTouchedInGap = false;
+        if (landed) _stateMachine.ChangeState(_failState, 1);
+        return landed;
+    }
+
     private void WaitingEnter() => _playerAnimation.PlayIdle();
 
     private void RunningEnter()
     {
+        _inFlightGap = false;
         _playerAnimation.PlayRun();
         OnRun.Invoke();
         EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.RunningStep()).AddTo(_disposable);
@@ -180,6 +214,7 @@ public partial class Player : Behaviour
 
     private void GlidingEnter()
     {
+        if (LandedInFlightGap()) return;
         OnHold.Invoke();
         _glideStateTimer = Time.RealtimeSinceStartup;
         EngineStreams.EveryUpdate()
@@ -229,11 +264,13 @@ public partial class Player : Behaviour
         _cloth.SetActive(false);
         _sweatParticle.SetActive(false);
         _disposable.Clear();
+        BeginFlightGap();
         for (int i = 0; i < _trailRenderers.Length; i++) _trailRenderers[i].Time = _trailDefaultTimes[i];
     }
 
     private void FallingEnter()
     {
+        if (LandedInFlightGap()) return;
         _fallStateTimer = Time.RealtimeSinceStartup;
         _moneyParticle.GameObject.SetActive(true);
         _playerAnimation.PlayFall();
