@@ -1,0 +1,51 @@
+using System.Numerics;
+using Windlark.Engine;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Pieces of paper thrown up from the bottom of the screen each time the object shows, falling and swaying.</summary>
+public sealed class Confetti : Behaviour
+{
+    internal RectTransform[] _pieces = [];
+    internal int _seed = 7;
+
+    private Vector2[] _velocity = [];
+    private float[] _phase = [];
+
+    protected override void OnEnable()
+    {
+        if (_velocity.Length != _pieces.Length)
+        {
+            _velocity = new Vector2[_pieces.Length];
+            _phase = new float[_pieces.Length];
+        }
+        // The same burst every time: a fixed seed, so the celebration looks alike on every level and in screenshots.
+        var random = new System.Random(_seed);
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            _pieces[i].LocalPosition = new Vector3(side * (420f + random.NextSingle() * 80f), -980f, 0);
+            _velocity[i] = new Vector2(-side * (250f + random.NextSingle() * 700f), 1700f + random.NextSingle() * 900f);
+            _phase[i] = random.NextSingle() * MathF.Tau;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            ref var v = ref _velocity[i];
+            v.Y -= 1900f * dt;
+            // Paper stops falling fast: past a small speed, air holds it and it sways.
+            if (v.Y < -260f) v.Y = -260f;
+            v.X *= 1f - 1.6f * dt;
+            _phase[i] += dt * 5f;
+            var piece = _pieces[i];
+            var p = piece.LocalPosition;
+            piece.LocalPosition = new Vector3(p.X + (v.X + MathF.Sin(_phase[i]) * 90f) * dt, p.Y + v.Y * dt, 0);
+            // A turning piece of paper shows its edge: squash its width with the phase.
+            piece.LocalScale = new Vector3(0.25f + 0.75f * MathF.Abs(MathF.Cos(_phase[i])), 1f, 1f);
+        }
+    }
+}

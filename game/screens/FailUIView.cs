@@ -1,0 +1,29 @@
+using R3;
+using Windlark.Engine;
+using Windlark.Game.Infrastructure;
+
+namespace Windlark.Game.Presentation.UI;
+
+/// <summary>The fail screen: the retry button.</summary>
+public class FailUIView : Behaviour
+{
+    internal Canvas _canvas = null!;
+    internal Button _retry = null!;
+
+    private int _shownAtFrame = -1;
+
+    [Inject]
+    public void SetCamera(CameraService cameraService) => _canvas.WorldCamera = cameraService.UICamera;
+
+    /// <summary>One unit for each click of the retry button.</summary>
+    public Observable<Unit> RetryClick => _retry.OnClickAsObservable();
+
+    protected override void OnEnable() => _shownAtFrame = Time.FrameCount;
+
+    protected override void Update()
+    {
+        // Not in the frame the screen appears: the key held for the last glide must not retry at once.
+        if (Time.FrameCount == _shownAtFrame) return;
+        if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) && _retry.IsInteractable()) _retry.OnClick.Invoke();
+    }
+}
