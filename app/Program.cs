@@ -1,4 +1,5 @@
 using Windlark.App;
+using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
@@ -51,11 +52,10 @@ DataDirectory.Set(options.DataDir);
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
-    // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
-    Application.TargetFrameRate = 60;
-    Application.VSyncCount = 0;
-    GameRandom.InitState(options.Seed ?? Random.Shared.Next());
     GameScenes.RegisterAll();
+    ApplicationInitializer.OnBeforeSceneLoad();
+    // A given seed replays the same sequence; without one every launch draws a new one.
+    if (options.Seed is { } seed) GameRandom.InitState(seed);
 }
 
 try
