@@ -2,7 +2,6 @@ using FiniteStateMachine;
 using R3;
 using TessaCommon.Domain;
 using TessaCommon.Extensions;
-using TessaCommon.Persistence;
 using Windlark.Engine;
 using Windlark.Game.Domain;
 using Windlark.Game.Presentation.UI;
@@ -290,7 +289,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         {
             _userInfoRepository.Save(force);
         }
-        catch (Exception e) when (e is PlayerPrefsException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The change stays in memory and goes out with the next save that works; the game goes on.
             Log.Warning("The profile could not be saved: " + e.Message);
