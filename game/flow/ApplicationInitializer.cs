@@ -19,7 +19,7 @@ public static class ApplicationInitializer
         EngineApplication.TargetFrameRate = 60;
         // The frame-rate target, not the display's refresh, paces the frames.
         EngineApplication.VSyncCount = 0;
-        GameRandom.InitState(new Random().Next());
+        GameRandom.InitState(GameRandom.NewSeed());
         InitializeSdkAsync().Forget();
     }
 

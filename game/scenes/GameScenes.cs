@@ -10,7 +10,7 @@ public static class GameScenes
 
     /// <summary>The scenes a player or a developer may open with <c>--scene</c>.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [LoaderSceneContent.Name, GameSceneContent.Name, CourseTestScene.Name, SandboxScenes.Player, SandboxScenes.Physics];
+        [LoaderSceneContent.Name, GameSceneContent.Name, CourseTestScene.Name, SandboxScenes.Player, SandboxScenes.Physics, ScreensDevScene.Name];
 
     public static void RegisterAll()
     {
@@ -19,5 +19,6 @@ public static class GameScenes
         SceneManager.Register(CourseTestScene.Name, CourseTestScene.Build);
         SceneManager.Register(SandboxScenes.Player, SandboxScenes.BuildPlayerSandbox);
         SceneManager.Register(SandboxScenes.Physics, SandboxScenes.BuildPhysicsSandbox);
+        SceneManager.Register(ScreensDevScene.Name, ScreensDevScene.Build);
     }
 }

@@ -4,7 +4,7 @@ using Windlark.Engine;
 
 namespace Windlark.Game.Presentation.UI;
 
-/// <summary>Eight live values of the character and the profile, for tuning the flight.</summary>
+/// <summary>Eight live values of the character and the profile, for tuning the flight, rewritten every frame.</summary>
 public class DebugView : Behaviour
 {
     public const int LineCount = 8;
@@ -17,15 +17,27 @@ public class DebugView : Behaviour
 
     protected override void Update()
     {
-        var culture = CultureInfo.CurrentCulture;
+        // Written into the labels' own buffers: the overlay costs no string a frame. Plain floats show at most
+        // seven significant digits, as a float's general format does.
+        var c = CultureInfo.CurrentCulture;
         var p = _player;
-        _texts[0].Value = string.Format(culture, "Y: {0:0.0}", p.Transform.Position.Y);
-        _texts[1].Value = string.Format(culture, "VY: {0:0.0}", p.Velocity.Y);
-        _texts[2].Value = string.Format(culture, "Cloth: {0}", p.Cloth);
-        _texts[3].Value = string.Format(culture, "Stamina: {0:0.0} / {1}", p.CurrentStamina, p.Stamina);
-        _texts[4].Value = string.Format(culture, "ConsumeStamina: {0}", p.ConsumeStaminaPerSec);
-        _texts[5].Value = string.Format(culture, "Recover: {0}", p.RecoverPerSec);
-        _texts[6].Value = string.Format(culture, "Income: {0}", p.Income);
-        _texts[7].Value = string.Format(culture, "Level: {0}", _userInfo.Level);
+        Span<char> line = stackalloc char[96];
+        int n;
+        line.TryWrite(c, $"Y: {p.Transform.Position.Y:0.0}", out n);
+        _texts[0].SetText(line[..n]);
+        line.TryWrite(c, $"VY: {p.Velocity.Y:0.0}", out n);
+        _texts[1].SetText(line[..n]);
+        line.TryWrite(c, $"Cloth: {p.Cloth:G7}", out n);
+        _texts[2].SetText(line[..n]);
+        line.TryWrite(c, $"Stamina: {p.CurrentStamina:0.0} / {p.Stamina:G7}", out n);
+        _texts[3].SetText(line[..n]);
+        line.TryWrite(c, $"ConsumeStamina: {p.ConsumeStaminaPerSec:G7}", out n);
+        _texts[4].SetText(line[..n]);
+        line.TryWrite(c, $"Recover: {p.RecoverPerSec:G7}", out n);
+        _texts[5].SetText(line[..n]);
+        line.TryWrite(c, $"Income: {p.Income:G7}", out n);
+        _texts[6].SetText(line[..n]);
+        line.TryWrite(c, $"Level: {_userInfo.Level}", out n);
+        _texts[7].SetText(line[..n]);
     }
 }

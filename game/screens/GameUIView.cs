@@ -60,7 +60,7 @@ public class GameUIView : Behaviour
 
     public float DistanceValue
     {
-        set => _distanceText.Value = ScreenFormats.Distance(value);
+        set => ScreenFormats.WriteDistance(_distanceText, value);
     }
 
     public string MessageValue
@@ -93,21 +93,33 @@ public class GameUIView : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows <paramref name="value"/> as the balance at once, or counting from the previous target over
+    /// <see cref="CoinCountSeconds"/>; a count still running first jumps to its own target.
+    /// </summary>
+    /// <remarks>
+    /// Money arrives many times a second during a flight, so one count tween is kept and replayed with new ends
+    /// instead of making a tween per call; it plays exactly as a fresh tween of the same values would.
+    /// </remarks>
     public void SetCoinValue(float value, bool animate)
     {
         if (!animate)
         {
             _coin = value;
-            _coinText.Value = ScreenFormats.Balance(value);
+            ScreenFormats.WriteBalance(_coinText, value);
             return;
         }
-        if (_coinTween is { } running && running.IsActive()) running.Complete();
-        _coinTween = null;
+        if (_coinTween is { } running && running.IsPlaying()) running.Complete();
         float from = _coin;
         _coin = value;
-        var text = _coinText;
-        _coinTween = Tween.To(() => from, v => text.Value = ScreenFormats.Balance(v), value, CoinCountSeconds);
+        if (_coinTween is null || !_coinTween.IsActive())
+        {
+            _coinTween = Tween.To(() => _coin, WriteCoin, value, CoinCountSeconds).SetAutoKill(false).SetLink(GameObject);
+        }
+        _coinTween.ChangeValues(from, value);
     }
+
+    private void WriteCoin(float value) => ScreenFormats.WriteBalance(_coinText, value);
 
     public void ShowTutorial(bool value, bool withBlackBg)
     {

@@ -24,9 +24,9 @@ public sealed class FailSummary : Behaviour
     protected override void OnEnable()
     {
         var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
-        _distanceText.Value = ScreenFormats.Distance(_gameView.PlayerDistance);
-        _bestText.Value = ScreenFormats.Distance(info.MaxLandingPoint);
+        ScreenFormats.WriteDistance(_distanceText, _gameView.PlayerDistance);
+        ScreenFormats.WriteDistance(_bestText, info.MaxLandingPoint);
         // The bonus is on the balance by the time the fail screen shows, so the difference includes it.
-        _coinsText.Value = "+" + ScreenFormats.Balance(info.Coin - _coinAtRun);
+        ScreenFormats.WriteBalance(_coinsText, info.Coin - _coinAtRun);
     }
 }

@@ -91,12 +91,10 @@ public static class HudScreen
         Label(tutorial, "Hint", "keep your finger on the screen", 50, Color.FromHex("#FFF59D"), new Vector2(0.5f, 0.62f), new Vector2(0, -120), new Vector2(1000, 80), outline: Ink);
 
         var circle = UiFactory.CreateUiObject("TapCircle", tutorial).Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320, 320));
-        var ring = Icon(circle, "Ring", UiIcons.Ring, Centre, Vector2.Zero, 300);
-        var dot = UiFactory.CreatePanel(circle, "Dot", Centre, Vector2.Zero, new Vector2(110, 110), Color.White.WithAlpha(0.9f), 55);
+        Icon(circle, "Ring", UiIcons.Ring, Centre, Vector2.Zero, 300);
+        UiFactory.CreatePanel(circle, "Dot", Centre, Vector2.Zero, new Vector2(110, 110), Color.White.WithAlpha(0.9f), 55);
         var hand = Icon(circle, "Hand", UiIcons.Hand, Centre, Vector2.Zero, 200);
         hand.Rect().Pivot = new Vector2(0.28f, 0.93f);
-        _ = ring;
-        _ = dot;
 
         var animator = circle.GameObject.AddComponent<Animator>();
         // The first-attempt tutorial runs while the game clock stands still.

@@ -41,15 +41,14 @@ public static class SuccessScreen
         }
         confetti.GameObject.AddComponent<Confetti>()._pieces = pieces;
 
-        var banner = UiFactory.CreateUiObject("Banner", content).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(960, 420));
+        var banner = UiFactory.CreateUiObject("Banner", content).Place(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(960, 420));
         ShadowedPanel(banner, "Ribbon", Centre, Vector2.Zero, new Vector2(940, 220), Gold, 60);
         UiFactory.CreatePanel(banner, "RibbonEdge", Centre, new Vector2(0, -78), new Vector2(940, 20), Color.FromHex("#F59F00"), 10);
-        var title = Label(banner, "Title", "", 96, Color.White, Centre, new Vector2(0, 8), new Vector2(920, 150), outline: Color.FromHex("#B26A00"));
+        Label(banner, "Title", "LEVEL CLEAR!", 104, Color.White, Centre, new Vector2(0, 8), new Vector2(920, 150), outline: Color.FromHex("#B26A00"));
         var stars = UiFactory.CreateUiObject("Stars", banner).Place(Top, Vector2.Zero, new Vector2(520, 150));
         for (int i = -1; i <= 1; i++)
             Icon(stars, "Star", UiIcons.Star, Bottom, new Vector2(i * 170, i == 0 ? 20 : 0), i == 0 ? 150 : 120);
         Label(banner, "Subtitle", "GREAT FLIGHT!", 60, Color.White, Bottom, new Vector2(0, -10), new Vector2(900, 90), outline: Purple);
-        go.AddComponent<SuccessBanner>()._levelText = title;
 
         var animator = go.AddComponent<Animator>();
         var controller = new AnimatorController("SuccessScreen");

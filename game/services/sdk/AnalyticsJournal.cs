@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Windlark.Engine;
@@ -7,7 +6,8 @@ namespace Windlark.Service.Sdk;
 
 /// <summary>
 /// Where the two analytics SDKs put what they receive: one JSON object a line in <c>analytics.jsonl</c> in the data
-/// directory, so that a player or a test reads exactly what was reported. Nothing is ever sent anywhere.
+/// directory, so that a player or a test reads exactly what was reported. A launch starts its own lines after the
+/// earlier launches' ones; times count from each launch. Nothing is ever sent anywhere.
 /// </summary>
 /// <remarks>A line that cannot be written is logged and dropped; analytics must never stop the game.</remarks>
 public static class AnalyticsJournal
@@ -33,7 +33,8 @@ public static class AnalyticsJournal
             json.WriteStartArray("texts");
             foreach (var t in texts) json.WriteStringValue(t);
             json.WriteEndArray();
-            json.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            // Real seconds since the launch: the order and spacing of the events, the same on every replay of a run.
+            json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartupAsDouble, 3));
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

@@ -13,7 +13,7 @@ public sealed class ScreenSmokeTests : ScreensFixture
         using var sub = ShopPresenter.StartClickAsObservable.Subscribe(_ => starts++);
         ShopPresenter.Show(startOnly: true, isTutorial: false);
         Host.RunFrames(3);
-        Tap(Shop._bgImage.RectTransform!);
+        Tap(Shop._bgImage);
         Assert.Equal(1, starts);
         ShopPresenter.Hide();
 
@@ -33,7 +33,7 @@ public sealed class ScreenSmokeTests : ScreensFixture
         int retries = 0;
         using var retry = Fail.RetryClick.Subscribe(_ => retries++);
         Host.RunFrames(2);
-        Tap((Windlark.Engine.RectTransform)Fail._retry.Transform);
+        Tap(Fail._retry);
         Assert.Equal(1, retries);
 
         int fades = 0;

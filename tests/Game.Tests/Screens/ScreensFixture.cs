@@ -12,7 +12,7 @@ public abstract class ScreensFixture : Progress.ProgressFixture
 {
     protected ScreensFixture()
     {
-        Master = PlayerMaster.Load();
+        Master = CreateMaster();
         Repository = UserInfoRepository.GetOrCreateInstance();
         using (SceneBuilding.Batch())
         {
@@ -27,6 +27,9 @@ public abstract class ScreensFixture : Progress.ProgressFixture
     }
 
     protected PlayerMaster Master { get; }
+
+    /// <summary>The upgrade tables the shop prices from; the game's own unless a test needs others.</summary>
+    protected virtual PlayerMaster CreateMaster() => PlayerMaster.Load();
 
     protected UserInfoRepository Repository { get; }
 
@@ -44,10 +47,10 @@ public abstract class ScreensFixture : Progress.ProgressFixture
 
     protected FailUIView Fail { get; }
 
-    /// <summary>A tap (down and up) at the centre of <paramref name="rect"/>, through the engine's pointer handling.</summary>
-    protected void Tap(RectTransform rect)
+    /// <summary>A tap (down and up) at the centre of <paramref name="component"/>'s rectangle, through the engine's pointer handling.</summary>
+    protected void Tap(Component component)
     {
-        var r = rect.GetScreenRect();
+        var r = ((RectTransform)component.Transform).GetScreenRect();
         var centre = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Host.Input.Tap(centre);
         Host.Step();

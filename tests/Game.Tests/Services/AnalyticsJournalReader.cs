@@ -20,8 +20,8 @@ public static class AnalyticsJournalReader
             if (root.TryGetProperty("status", out var status)) parts.Add(status.GetString()!);
             if (root.TryGetProperty("type", out var type)) parts.Add(type.GetString()!);
             foreach (var t in root.GetProperty("texts").EnumerateArray()) parts.Add(t.GetString()!);
-            // Every line says when it was recorded, in a form any reader can parse.
-            Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), null, System.Globalization.DateTimeStyles.RoundtripKind, out _));
+            // Every line says when it was recorded, in real seconds since the launch.
+            Assert.True(root.GetProperty("time").GetDouble() >= 0);
             lines.Add(string.Join(' ', parts));
         }
         return lines;

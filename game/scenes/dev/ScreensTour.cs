@@ -1,0 +1,98 @@
+using TessaCommon.Domain;
+using TessaCommon.Extensions;
+using Windlark.Engine;
+using Windlark.Game.Presentation.UI;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Walks the screens dev scene through the moments a player meets, a few seconds each, on real time.</summary>
+public sealed class ScreensTour : Behaviour
+{
+    public const float StageSeconds = 3f;
+
+    internal CourseObjects _course = null!;
+    internal ShopUIView _shopView = null!;
+    internal ShopUIPresenter _shop = null!;
+    internal GameUIView _hud = null!;
+    internal SuccessUIView _success = null!;
+    internal FailUIView _fail = null!;
+
+    private enum Stage
+    {
+        StartOnlyShop,
+        Shop,
+        Run,
+        Glide,
+        Tutorial,
+        Fail,
+        Success,
+    }
+
+    private const int StageCount = 7;
+
+    private int _stage = -1;
+    private float _stageStart;
+
+    protected override void Start()
+    {
+        _shop.Initialize();
+        _hud.SetCoinValue(UserInfoRepository.GetOrCreateInstance().UserInfo.Coin, animate: false);
+        Enter(0);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.N) || Time.UnscaledTime - _stageStart >= StageSeconds) Enter((_stage + 1) % StageCount);
+    }
+
+    protected override void OnDestroy() => _shop.Dispose();
+
+    private void Enter(int stage)
+    {
+        _stage = stage;
+        _stageStart = Time.UnscaledTime;
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        _shop.Hide();
+        _success.Hide();
+        _fail.Hide();
+        _hud.MessageVisible = false;
+        _hud.DangerVisible = false;
+        _hud.TapToJumpMessageVisible = false;
+        _hud.ShowTutorial(false, false);
+        switch ((Stage)stage)
+        {
+            case Stage.StartOnlyShop:
+                _hud.Hide();
+                _shop.Show(startOnly: true, isTutorial: false);
+                break;
+            case Stage.Shop:
+                _shop.Show(startOnly: false, isTutorial: !info.ItemLevelUp);
+                break;
+            case Stage.Run:
+                _hud.Show();
+                _hud.ProgressValue = 0.04f;
+                _hud.DistanceValue = 9f;
+                _hud.TapToJumpMessageVisible = true;
+                break;
+            case Stage.Glide:
+                // Shown only, never booked: the tour leaves the profile's balance alone.
+                _hud.SetCoinValue(info.Coin + 24.5f, animate: true);
+                _hud.ProgressValue = 0.38f;
+                _hud.DistanceValue = 146.3f;
+                _hud.MessageVisible = true;
+                _hud.DangerVisible = true;
+                break;
+            case Stage.Tutorial:
+                _hud.SetCoinValue(info.Coin, animate: false);
+                _hud.ShowTutorial(true, true);
+                _hud.TapCircleAnimationVisible = true;
+                break;
+            case Stage.Fail:
+                _fail.Show();
+                break;
+            case Stage.Success:
+                _success.Show();
+                break;
+        }
+    }
+}
