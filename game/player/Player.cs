@@ -61,10 +61,10 @@ public partial class Player : Behaviour
     private float _fallStateTimer;
     private bool _isMouseDownInState;
 
-    // Between leaving one flight state and entering the next (a change delayed by a frame) no state listens to the
-    // ground; a touchdown then is noted here and counted as the landing when the next state begins.
+    // Between leaving one flight state and entering the next (a change delayed by a frame) no state listens for the
+    // ground or the goal; the first of them touched then is noted here and ends the attempt when the next state begins.
     private bool _inFlightGap;
-    private bool _groundTouchedInGap;
+    private State? _endReachedInGap;
 
     public EngineEvent OnRun { get; } = new();
     public EngineEvent<bool> OnJump { get; } = new();
@@ -96,7 +96,9 @@ public partial class Player : Behaviour
         this.OnCollisionEnterAsObservable()
             .Subscribe(this, static (c, p) =>
             {
-                if (p._inFlightGap && c.GameObject.CompareTag("Ground")) p._groundTouchedInGap = true;
+                if (!p._inFlightGap || p._endReachedInGap is not null) return;
+                if (c.GameObject.CompareTag("Ground")) p._endReachedInGap = p._failState;
+                else if (c.GameObject.CompareTag("Goal")) p._endReachedInGap = p._completeState;
             })
             .AddTo(_lifetimeDisposable);
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
@@ -159,17 +161,18 @@ public partial class Player : Behaviour
     private void BeginFlightGap()
     {
         _inFlightGap = true;
-        _groundTouchedInGap = false;
+        _endReachedInGap = null;
     }
 
-    /// <summary>Ends the gap between two flight states; true when the character touched the ground in it and has thus landed.</summary>
-    private bool LandedInFlightGap()
+    /// <summary>Ends the gap between two flight states; true when the character touched the ground or the goal in it, which ends the attempt.</summary>
+    private bool EndedInFlightGap()
     {
-        bool landed = _inFlightGap && _groundTouchedInGap;
+        var end = _inFlightGap ? _endReachedInGap : null;
         _inFlightGap = false;
-        _groundTouchedInGap = false;
-        if (landed) _stateMachine.ChangeState(_failState, 1);
-        return landed;
+        _endReachedInGap = null;
+        if (end is null) return false;
+        _stateMachine.ChangeState(end, 1);
+        return true;
     }
 
     private void WaitingEnter() => _playerAnimation.PlayIdle();
@@ -214,7 +217,7 @@ public partial class Player : Behaviour
 
     private void GlidingEnter()
     {
-        if (LandedInFlightGap()) return;
+        if (EndedInFlightGap()) return;
         OnHold.Invoke();
         _glideStateTimer = Time.RealtimeSinceStartup;
         EngineStreams.EveryUpdate()
@@ -270,7 +273,7 @@ public partial class Player : Behaviour
 
     private void FallingEnter()
     {
-        if (LandedInFlightGap()) return;
+        if (EndedInFlightGap()) return;
         _fallStateTimer = Time.RealtimeSinceStartup;
         _moneyParticle.GameObject.SetActive(true);
         _playerAnimation.PlayFall();

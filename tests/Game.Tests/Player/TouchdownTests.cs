@@ -27,8 +27,8 @@ public sealed class TouchdownTests
     private const float Cloth = 0.05f;
 
     /// <summary>
-    /// A glide that sinks slowly onto the ground and ends a few steps either side of the touchdown, by letting go or by
-    /// running out of stamina: whatever the moment, the touchdown ends the attempt there.
+    /// A glide that sinks slowly onto the ground (or the goal) and ends a few steps either side of the touchdown, by
+    /// letting go or by running out of stamina: whatever the moment, the touchdown ends the attempt there.
     /// </summary>
     [Theory]
     [InlineData("release", -4)]
@@ -41,15 +41,20 @@ public sealed class TouchdownTests
     [InlineData("stamina", -1)]
     [InlineData("stamina", 0)]
     [InlineData("stamina", 1)]
-    public void A_glide_ending_around_touchdown_still_fails_on_that_touchdown(string how, int stepsFromTouchdown)
+    [InlineData("release", -1, "Goal")]
+    [InlineData("release", 0, "Goal")]
+    [InlineData("stamina", -1, "Goal")]
+    public void A_glide_ending_around_touchdown_still_ends_the_attempt_on_that_touchdown(string how, int stepsFromTouchdown, string surface = "Ground")
     {
+        string end = surface == "Goal" ? "_completeState" : "_failState";
         // First flight: held to the ground, to learn the step of the touchdown.
         int glideStart, heldTouchdown;
         using (var held = new CharacterCourse())
         {
+            held.Ground!.Tag = surface;
             var r = Start(held, stamina: 1000f);
             glideStart = r.Steps;
-            Assert.True(held.Host.RunUntil(() => held.State == "_failState", 3000));
+            Assert.True(held.Host.RunUntil(() => held.State == end, 3000));
             heldTouchdown = r.TouchdownStep;
         }
 
@@ -57,19 +62,21 @@ public sealed class TouchdownTests
         // Stamina for exactly the glide steps up to the end step.
         float stamina = how == "stamina" ? Cloth * 0.02f * (endStep - glideStart + 0.5f) : 1000f;
         using var c = new CharacterCourse();
+        c.Ground!.Tag = surface;
         var recorder = Start(c, stamina);
-        int failStep = -1;
-        c.Player.OnFail.AddListener(_ => failStep = recorder.Steps);
+        int endedAtStep = -1;
+        c.Player.OnFail.AddListener(_ => endedAtStep = recorder.Steps);
+        c.Player.OnSuccess.AddListener(() => endedAtStep = recorder.Steps);
         if (how == "release")
         {
             Assert.True(c.Host.RunUntil(() => recorder.Steps >= endStep - 1, 2000));
             c.Host.Input.Release();
         }
-        Assert.True(c.Host.RunUntil(() => c.State == "_failState", 3000), $"still {c.State} at z {c.Player.Position.Z}");
-        Assert.Equal(ResultKind.Fail, c.Player.Result);
+        Assert.True(c.Host.RunUntil(() => c.State == end, 3000), $"still {c.State} at z {c.Player.Position.Z}");
+        Assert.Equal(surface == "Goal" ? ResultKind.Success : ResultKind.Fail, c.Player.Result);
         Assert.InRange(recorder.TouchdownStep, heldTouchdown - 6, heldTouchdown + 6);
         // Ended by this touchdown (the end state is entered a frame after the contact), not by a later one.
-        Assert.InRange(failStep - recorder.TouchdownStep, 0, 2);
+        Assert.InRange(endedAtStep - recorder.TouchdownStep, 0, 2);
         Assert.Equal(recorder.TouchdownZ, c.Player.Position.Z, 0.5f);
     }
 
