@@ -109,13 +109,14 @@ public class GameUIView : Behaviour
             ScreenFormats.WriteBalance(_coinText, value);
             return;
         }
-        if (_coinTween is { } running && running.IsPlaying()) running.Complete();
         float from = _coin;
         _coin = value;
         if (_coinTween is null || !_coinTween.IsActive())
         {
             _coinTween = Tween.To(() => _coin, WriteCoin, value, CoinCountSeconds).SetAutoKill(false).SetLink(GameObject);
         }
+        // Replaying from the previous target writes it at once: a running count ends where it was going, and the new
+        // count starts from there.
         _coinTween.ChangeValues(from, value);
     }
 

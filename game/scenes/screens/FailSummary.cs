@@ -27,6 +27,6 @@ public sealed class FailSummary : Behaviour
         ScreenFormats.WriteDistance(_distanceText, _gameView.PlayerDistance);
         ScreenFormats.WriteDistance(_bestText, info.MaxLandingPoint);
         // The bonus is on the balance by the time the fail screen shows, so the difference includes it.
-        ScreenFormats.WriteBalance(_coinsText, info.Coin - _coinAtRun);
+        ScreenFormats.WriteBalance(_coinsText, info.Coin - _coinAtRun, signed: true);
     }
 }
