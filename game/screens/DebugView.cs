@@ -9,7 +9,7 @@ public class DebugView : Behaviour
 {
     public const int LineCount = 8;
 
-    internal Player _player = null!;
+    [SceneReference] internal Player _player = null!;
     internal Text[] _texts = [];
     private UserInfo _userInfo = null!;
 

@@ -11,10 +11,10 @@ namespace Windlark.Game.Scenes;
 /// </summary>
 public sealed class FailSummary : Behaviour
 {
-    internal GameView _gameView = null!;
-    internal Text _distanceText = null!;
-    internal Text _bestText = null!;
-    internal Text _coinsText = null!;
+    [SceneReference] internal GameView _gameView = null!;
+    [SceneReference] internal Text _distanceText = null!;
+    [SceneReference] internal Text _bestText = null!;
+    [SceneReference] internal Text _coinsText = null!;
 
     private float _coinAtRun;
 
