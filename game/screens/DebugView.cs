@@ -9,7 +9,7 @@ public class DebugView : Behaviour
 {
     public const int LineCount = 8;
 
-    internal Player _player = null!;
+    [SceneReference] internal Player _player = null!;
     internal Text[] _texts = [];
     private UserInfo _userInfo = null!;
 
@@ -17,27 +17,39 @@ public class DebugView : Behaviour
 
     protected override void Update()
     {
-        // Written into the labels' own buffers: the overlay costs no string a frame. Plain floats show at most
-        // seven significant digits, as a float's general format does.
-        var c = CultureInfo.CurrentCulture;
         var p = _player;
+        Write(_texts[0], "Y: ", p.Transform.Position.Y, OneDecimal);
+        Write(_texts[1], "VY: ", p.Velocity.Y, OneDecimal);
+        Write(_texts[2], "Cloth: ", p.Cloth, General);
+        Write(_texts[3], "Stamina: ", p.CurrentStamina, OneDecimal, " / ", p.Stamina);
+        Write(_texts[4], "ConsumeStamina: ", p.ConsumeStaminaPerSec, General);
+        Write(_texts[5], "Recover: ", p.RecoverPerSec, General);
+        Write(_texts[6], "Income: ", p.Income, General);
+        Write(_texts[7], "Level: ", _userInfo.Level, "D");
+    }
+
+    // A float's general format: at most seven significant digits, no trailing zeros.
+    private const string General = "G7";
+    private const string OneDecimal = "0.0";
+
+    /// <summary>
+    /// Writes "label value" (and optionally "separator second") into the label's own buffer, so the overlay costs no
+    /// string a frame; interpolated strings with a format still box, so the numbers are formatted one by one.
+    /// </summary>
+    private static void Write<T>(Text text, string label, T value, string format, string? separator = null, float second = 0)
+        where T : ISpanFormattable
+    {
+        var culture = CultureInfo.CurrentCulture;
         Span<char> line = stackalloc char[96];
-        int n;
-        line.TryWrite(c, $"Y: {p.Transform.Position.Y:0.0}", out n);
-        _texts[0].SetText(line[..n]);
-        line.TryWrite(c, $"VY: {p.Velocity.Y:0.0}", out n);
-        _texts[1].SetText(line[..n]);
-        line.TryWrite(c, $"Cloth: {p.Cloth:G7}", out n);
-        _texts[2].SetText(line[..n]);
-        line.TryWrite(c, $"Stamina: {p.CurrentStamina:0.0} / {p.Stamina:G7}", out n);
-        _texts[3].SetText(line[..n]);
-        line.TryWrite(c, $"ConsumeStamina: {p.ConsumeStaminaPerSec:G7}", out n);
-        _texts[4].SetText(line[..n]);
-        line.TryWrite(c, $"Recover: {p.RecoverPerSec:G7}", out n);
-        _texts[5].SetText(line[..n]);
-        line.TryWrite(c, $"Income: {p.Income:G7}", out n);
-        _texts[6].SetText(line[..n]);
-        line.TryWrite(c, $"Level: {_userInfo.Level}", out n);
-        _texts[7].SetText(line[..n]);
+        label.CopyTo(line);
+        int n = label.Length;
+        if (value.TryFormat(line[n..], out int written, format, culture)) n += written;
+        if (separator is not null)
+        {
+            separator.CopyTo(line[n..]);
+            n += separator.Length;
+            if (second.TryFormat(line[n..], out written, General, culture)) n += written;
+        }
+        text.SetText(line[..n]);
     }
 }

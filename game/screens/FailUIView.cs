@@ -7,8 +7,8 @@ namespace Windlark.Game.Presentation.UI;
 /// <summary>The fail screen: the retry button.</summary>
 public class FailUIView : Behaviour
 {
-    internal Canvas _canvas = null!;
-    internal Button _retry = null!;
+    [SceneReference] internal Canvas _canvas = null!;
+    [SceneReference] internal Button _retry = null!;
 
     private int _shownAtFrame = -1;
 

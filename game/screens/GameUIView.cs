@@ -14,21 +14,21 @@ public class GameUIView : Behaviour
     public const string TapStateName = "Tap";
     public const float TapRestartNormalizedTime = 0.4f;
 
-    internal Canvas _canvas = null!;
-    internal Text _coinText = null!;
-    internal GameObject _progressParent = null!;
-    internal Scrollbar _progress = null!;
-    internal Text _distanceText = null!;
-    internal GameObject _messageParent = null!;
-    internal Text _messageText = null!;
-    internal GameObject _danger = null!;
-    internal GameObject _tapToJumpMessage = null!;
+    [SceneReference] internal Canvas _canvas = null!;
+    [SceneReference] internal Text _coinText = null!;
+    [SceneReference] internal GameObject _progressParent = null!;
+    [SceneReference] internal Scrollbar _progress = null!;
+    [SceneReference] internal Text _distanceText = null!;
+    [SceneReference] internal GameObject _messageParent = null!;
+    [SceneReference] internal Text _messageText = null!;
+    [SceneReference] internal GameObject _danger = null!;
+    [SceneReference] internal GameObject _tapToJumpMessage = null!;
 
     // Tutorial
-    internal GameObject _tutorial = null!;
-    internal GameObject _tapCircleAnimation = null!;
-    internal Animator _tapCircleAnimator = null!;
-    internal GameObject _halfBlackBg = null!;
+    [SceneReference] internal GameObject _tutorial = null!;
+    [SceneReference] internal GameObject _tapCircleAnimation = null!;
+    [SceneReference] internal Animator _tapCircleAnimator = null!;
+    [SceneReference] internal GameObject _halfBlackBg = null!;
 
     private float _coin;
     private Tween? _coinTween;
@@ -109,13 +109,14 @@ public class GameUIView : Behaviour
             ScreenFormats.WriteBalance(_coinText, value);
             return;
         }
-        if (_coinTween is { } running && running.IsPlaying()) running.Complete();
         float from = _coin;
         _coin = value;
         if (_coinTween is null || !_coinTween.IsActive())
         {
             _coinTween = Tween.To(() => _coin, WriteCoin, value, CoinCountSeconds).SetAutoKill(false).SetLink(GameObject);
         }
+        // Replaying from the previous target writes it at once: a running count ends where it was going, and the new
+        // count starts from there.
         _coinTween.ChangeValues(from, value);
     }
 

@@ -11,10 +11,14 @@ internal static class ScreenFormats
 {
     private const int MaxChars = 64;
 
-    public static void WriteBalance(Text text, float value)
+    /// <param name="signed">Writes a plus before a gain, as a tally of earnings does.</param>
+    public static void WriteBalance(Text text, float value, bool signed = false)
     {
         Span<char> chars = stackalloc char[MaxChars];
-        text.SetText(value.TryFormat(chars, out int n, "0.0", CultureInfo.CurrentCulture) ? chars[..n] : "");
+        int start = 0;
+        if (signed && !(value < 0)) chars[start++] = '+';
+        if (!value.TryFormat(chars[start..], out int n, "0.0", CultureInfo.CurrentCulture)) n = 0;
+        text.SetText(chars[..(start + n)]);
     }
 
     public static void WriteDistance(Text text, float value)

@@ -6,9 +6,9 @@ namespace Windlark.Game.Presentation.UI;
 /// <summary>One upgrade of the shop: its level, the price of the next purchase and the buy button.</summary>
 public class ShopItem : Behaviour
 {
-    internal Text _levelText = null!;
-    internal Text _priceText = null!;
-    internal Button _buyButton = null!;
+    [SceneReference] internal Text _levelText = null!;
+    [SceneReference] internal Text _priceText = null!;
+    [SceneReference] internal Button _buyButton = null!;
 
     /// <summary>The key that presses the buy button, for keyboard play; none by default.</summary>
     internal Key _hotkey;

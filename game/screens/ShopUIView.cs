@@ -8,12 +8,12 @@ namespace Windlark.Game.Presentation.UI;
 /// <summary>The shop's canvas: a tap-anywhere background, the three upgrade items and the hint shown before the first purchase.</summary>
 public class ShopUIView : Behaviour
 {
-    internal Canvas _canvas = null!;
-    internal Image _bgImage = null!;
-    internal ShopItem _cloth = null!;
-    internal ShopItem _stamina = null!;
-    internal ShopItem _income = null!;
-    internal GameObject _tutorial = null!;
+    [SceneReference] internal Canvas _canvas = null!;
+    [SceneReference] internal Image _bgImage = null!;
+    [SceneReference] internal ShopItem _cloth = null!;
+    [SceneReference] internal ShopItem _stamina = null!;
+    [SceneReference] internal ShopItem _income = null!;
+    [SceneReference] internal GameObject _tutorial = null!;
 
     private int _shownAtFrame = -1;
 

@@ -8,8 +8,8 @@ namespace Windlark.Game.Presentation.UI;
 /// <summary>The success screen: its clip plays when it is shown and tells the flow when its fade-out is over.</summary>
 public class SuccessUIView : Behaviour
 {
-    internal Canvas _canvas = null!;
-    internal AnimatorEventTrigger _animatorEventTrigger = null!;
+    [SceneReference] internal Canvas _canvas = null!;
+    [SceneReference] internal AnimatorEventTrigger _animatorEventTrigger = null!;
 
     [Inject]
     public void SetCamera(CameraService cameraService) => _canvas.WorldCamera = cameraService.UICamera;

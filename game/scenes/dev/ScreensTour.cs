@@ -10,12 +10,12 @@ public sealed class ScreensTour : Behaviour
 {
     public const float StageSeconds = 3f;
 
-    internal CourseObjects _course = null!;
-    internal ShopUIView _shopView = null!;
-    internal ShopUIPresenter _shop = null!;
-    internal GameUIView _hud = null!;
-    internal SuccessUIView _success = null!;
-    internal FailUIView _fail = null!;
+    [SceneReference] internal CourseObjects _course = null!;
+    [SceneReference] internal ShopUIView _shopView = null!;
+    [SceneReference] internal ShopUIPresenter _shop = null!;
+    [SceneReference] internal GameUIView _hud = null!;
+    [SceneReference] internal SuccessUIView _success = null!;
+    [SceneReference] internal FailUIView _fail = null!;
 
     private enum Stage
     {

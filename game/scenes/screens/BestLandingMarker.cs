@@ -7,8 +7,8 @@ namespace Windlark.Game.Scenes;
 /// <summary>Places a pin on the HUD's progress bar at the best landing so far; hidden until there is one.</summary>
 public sealed class BestLandingMarker : Behaviour
 {
-    internal GameView _gameView = null!;
-    internal RectTransform _marker = null!;
+    [SceneReference] internal GameView _gameView = null!;
+    [SceneReference] internal RectTransform _marker = null!;
 
     private float _shownFraction = float.NaN;
 

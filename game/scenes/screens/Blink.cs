@@ -5,7 +5,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Fades its canvas group in and out for ever, on real time: a warning that catches the eye.</summary>
 public sealed class Blink : Behaviour
 {
-    internal CanvasGroup _group = null!;
+    [SceneReference] internal CanvasGroup _group = null!;
     internal float _lowAlpha = 0.35f;
     internal float _seconds = 0.3f;
 

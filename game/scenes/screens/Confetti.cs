@@ -20,13 +20,13 @@ public sealed class Confetti : Behaviour
             _phase = new float[_pieces.Length];
         }
         // The same burst every time: a fixed seed, so the celebration looks alike on every level and in screenshots.
-        var random = new System.Random(_seed);
+        var random = new SeededRandom(_seed);
         for (int i = 0; i < _pieces.Length; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            _pieces[i].LocalPosition = new Vector3(side * (420f + random.NextSingle() * 80f), -980f, 0);
-            _velocity[i] = new Vector2(-side * (250f + random.NextSingle() * 700f), 1700f + random.NextSingle() * 900f);
-            _phase[i] = random.NextSingle() * MathF.Tau;
+            _pieces[i].LocalPosition = new Vector3(side * (420f + (float)random.NextDouble() * 80f), -980f, 0);
+            _velocity[i] = new Vector2(-side * (250f + (float)random.NextDouble() * 700f), 1700f + (float)random.NextDouble() * 900f);
+            _phase[i] = (float)random.NextDouble() * MathF.Tau;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Shows and hides the debug overlay's panel with F3.</summary>
 public sealed class DebugToggle : Behaviour
 {
-    internal GameObject _panel = null!;
+    [SceneReference] internal GameObject _panel = null!;
 
     protected override void Update()
     {

@@ -11,10 +11,10 @@ namespace Windlark.Game.Scenes;
 /// </summary>
 public sealed class FailSummary : Behaviour
 {
-    internal GameView _gameView = null!;
-    internal Text _distanceText = null!;
-    internal Text _bestText = null!;
-    internal Text _coinsText = null!;
+    [SceneReference] internal GameView _gameView = null!;
+    [SceneReference] internal Text _distanceText = null!;
+    [SceneReference] internal Text _bestText = null!;
+    [SceneReference] internal Text _coinsText = null!;
 
     private float _coinAtRun;
 
@@ -27,6 +27,6 @@ public sealed class FailSummary : Behaviour
         ScreenFormats.WriteDistance(_distanceText, _gameView.PlayerDistance);
         ScreenFormats.WriteDistance(_bestText, info.MaxLandingPoint);
         // The bonus is on the balance by the time the fail screen shows, so the difference includes it.
-        ScreenFormats.WriteBalance(_coinsText, info.Coin - _coinAtRun);
+        ScreenFormats.WriteBalance(_coinsText, info.Coin - _coinAtRun, signed: true);
     }
 }

@@ -7,7 +7,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Shows the level being played, counted from 1; the text changes only when the level does.</summary>
 public sealed class LevelBadge : Behaviour
 {
-    internal Text _text = null!;
+    [SceneReference] internal Text _text = null!;
 
     private int _shown = int.MinValue;
 

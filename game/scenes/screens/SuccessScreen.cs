@@ -31,7 +31,7 @@ public static class SuccessScreen
         dim.Rect().StretchToParent();
 
         var confetti = Group(content, "Confetti");
-        var random = new System.Random(11);
+        var random = new SeededRandom(11);
         var pieces = new RectTransform[44];
         for (int i = 0; i < pieces.Length; i++)
         {

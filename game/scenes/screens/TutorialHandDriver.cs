@@ -7,7 +7,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Starts the shop's hint hand sliding to its card the first time the hint shows; the loop then runs on.</summary>
 public sealed class TutorialHandDriver : Behaviour
 {
-    internal TweenTutorialUI _hand = null!;
+    [SceneReference] internal TweenTutorialUI _hand = null!;
     internal Vector2 _start;
     internal Vector2 _dest;
     internal float _holdSeconds = 0.5f;

@@ -5,7 +5,7 @@ namespace Tutorial.Presentation.UI;
 /// <summary>A tutorial pointer that can be shown and hidden and remembers whether it is visible.</summary>
 public class TutorialUIBase : Behaviour
 {
-    internal RectTransform _rectTransform = null!;
+    [SceneReference] internal RectTransform _rectTransform = null!;
 
     public bool Visible { get; private set; }
 
