@@ -5,7 +5,7 @@ namespace Windlark.Game.Infrastructure;
 /// <summary>Gives its canvas the scene's screen camera once the scene's container is built.</summary>
 public class CanvasCameraBinder : Behaviour
 {
-    internal Canvas _canvas = null!;
+    [SceneReference] internal Canvas _canvas = null!;
 
     [Inject]
     public void SetCamera(CameraService cameraService) => _canvas.WorldCamera = cameraService.UICamera;

@@ -13,14 +13,14 @@ namespace Windlark.Game.Application;
 /// </summary>
 public class GameSceneLifetimeScope : LifetimeScope
 {
-    internal StageInfoRepository _stageInfoRepository = null!;
-    internal PlayerMaster _playerMaster = null!;
-    internal CameraService _cameraService = null!;
-    internal GameView _gameView = null!;
-    internal ShopUIView _shopUIView = null!;
-    internal GameUIView _gameUIView = null!;
-    internal SuccessUIView _successUIView = null!;
-    internal FailUIView _failUIView = null!;
+    [SceneReference] internal StageInfoRepository _stageInfoRepository = null!;
+    [SceneReference] internal PlayerMaster _playerMaster = null!;
+    [SceneReference] internal CameraService _cameraService = null!;
+    [SceneReference] internal GameView _gameView = null!;
+    [SceneReference] internal ShopUIView _shopUIView = null!;
+    [SceneReference] internal GameUIView _gameUIView = null!;
+    [SceneReference] internal SuccessUIView _successUIView = null!;
+    [SceneReference] internal FailUIView _failUIView = null!;
 
     protected override void Configure(IContainerBuilder builder)
     {
