@@ -40,6 +40,10 @@ if (options.Simulate is { } attempts)
 {
     return BalanceCommand.Run(attempts, options.SimulatePlot);
 }
+if (options.Session)
+{
+    return SessionCommand.Run();
+}
 
 string scene = options.Scene ?? GameScenes.Default;
 if (!GameScenes.Names.Contains(scene))
@@ -87,10 +91,12 @@ int RunWindow()
         Height = options.Height,
         ScreenshotPath = options.Screenshot,
         ScreenshotFrames = options.Frames ?? 60,
+        ScreenshotSeries = options.Screenshots,
+        AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
         // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
-        FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
+        FixedFrameStep = options.Screenshot is null && options.Screenshots.Count == 0 ? null : 1f / 60f,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };

@@ -69,15 +69,10 @@ public sealed class BalanceSimulation
     /// <summary>Taps the buy button of the cheapest affordable upgrade, again while coins last; returns what was bought, e.g. "Cloth 2, Stamina 2".</summary>
     private static string Shop(GameSceneDriver game, PlayerMaster master, UserInfo info)
     {
-        var shop = game.Scope._shopUIView;
         var bought = new List<string>();
         while (true)
         {
-            int cloth = master.GetClothPriceAt(info.ClothLevel);
-            int stamina = master.GetStaminaPriceAt(info.StaminaLevel);
-            int income = master.GetInComePriceAt(info.IncomeLevel);
-            int cheapest = Math.Min(cloth, Math.Min(stamina, income));
-            var (item, name) = cheapest == cloth ? (shop.Cloth, "Cloth") : cheapest == stamina ? (shop.Stamina, "Stamina") : (shop.Income, "Income");
+            var (item, name) = game.CheapestUpgrade(master);
             int before = info.ClothLevel + info.StaminaLevel + info.IncomeLevel;
             if (!game.TapBuy(item)) break;
             if (info.ClothLevel + info.StaminaLevel + info.IncomeLevel != before + 1)

@@ -3,6 +3,7 @@ using TessaCommon.Domain;
 using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Game.Application;
+using Windlark.Game.Domain;
 using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
 using Windlark.Game.Scenes;
@@ -71,6 +72,18 @@ public sealed class GameSceneDriver
         Tap((RectTransform)item._buyButton.Transform);
         _host.Step();
         return true;
+    }
+
+    /// <summary>The shop's card whose next level costs least, and the upgrade's name.</summary>
+    public (ShopItem Item, string Name) CheapestUpgrade(PlayerMaster master)
+    {
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        var shop = Scope._shopUIView;
+        int cloth = master.GetClothPriceAt(info.ClothLevel);
+        int stamina = master.GetStaminaPriceAt(info.StaminaLevel);
+        int income = master.GetInComePriceAt(info.IncomeLevel);
+        int cheapest = Math.Min(cloth, Math.Min(stamina, income));
+        return cheapest == cloth ? (shop.Cloth, "Cloth") : cheapest == stamina ? (shop.Stamina, "Stamina") : (shop.Income, "Income");
     }
 
     public void TapRetry() => Tap((RectTransform)Scope._failUIView._retry.Transform);

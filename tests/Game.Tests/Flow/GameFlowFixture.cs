@@ -24,6 +24,8 @@ public abstract class GameFlowFixture : SdkFixture
     {
         GameScenes.RegisterAll();
         ApplicationInitializer.OnBeforeSceneLoad();
+        // As the program does with --seed: the same run on every test.
+        GameRandom.InitState(GameRandom.DefaultSeed);
         Host.LoadScene(GameScenes.Default);
         if (!Host.RunUntil(() => SceneManager.ActiveScene.Name == SceneService.GameSceneName, 10))
             throw new Xunit.Sdk.XunitException($"The loader did not open the game; the active scene is {SceneManager.ActiveScene.Name}.");
