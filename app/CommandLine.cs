@@ -37,7 +37,7 @@ internal sealed class CommandLine
           --frames N           stop after N frames
           --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
           --screenshots LIST   write PNGs at these frames without stopping: "FRAME:FILE,FRAME:FILE"; ends after the last
-          --measure-from N     count managed allocation in the window from frame N (default 10) to the end
+          --measure-from N     count managed allocation in the window from frame N to the end, in fixed 1/60 s frames
           --headless           run without a window (with --frames)
           --session            play one whole session headless with the scripted player and print the pointer script
                                and screenshot list that show it in the window

@@ -95,8 +95,8 @@ int RunWindow()
         AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
-        // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
-        FixedFrameStep = options.Screenshot is null && options.Screenshots.Count == 0 ? null : 1f / 60f,
+        // A photographed or measured run steps fixed 1/60 s frames, so its frames are the same moments on any machine.
+        FixedFrameStep = options.Screenshot is null && options.Screenshots.Count == 0 && options.MeasureFrom is null ? null : 1f / 60f,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };
