@@ -92,7 +92,7 @@ public static class HudScreen
         Label(tutorial, "Title", "HOLD TO GLIDE", 118, Color.White, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1040, 160), outline: Purple);
         Label(tutorial, "Hint", "keep your finger on the screen", 50, Color.FromHex("#FFF59D"), new Vector2(0.5f, 0.62f), new Vector2(0, -120), new Vector2(1000, 80), outline: Ink);
 
-        var circle = UiFactory.CreateUiObject("TapCircle", tutorial).Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320, 320));
+        var circle = UiFactory.CreateUiObject("TapCircle", tutorial).Place(new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(320, 320));
         Icon(circle, "Ring", UiIcons.Ring, Centre, Vector2.Zero, 300);
         UiFactory.CreatePanel(circle, "Dot", Centre, Vector2.Zero, new Vector2(110, 110), Color.White.WithAlpha(0.9f), 55);
         var hand = Icon(circle, "Hand", UiIcons.Hand, Centre, Vector2.Zero, 200);
