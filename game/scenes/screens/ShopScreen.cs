@@ -1,5 +1,5 @@
-using TessaCommon;
 using System.Numerics;
+using TessaCommon;
 using Tutorial.Presentation.UI;
 using Windlark.Engine;
 using Windlark.Game.Presentation.UI;
