@@ -56,7 +56,10 @@ public sealed class Text : Graphic
         _value = null;
     }
 
-    /// <summary>The text as UTF-8 ending in a NUL (the array may be longer than the text); the same array until the text changes.</summary>
+    /// <summary>
+    /// The text as UTF-8 ending in a NUL (the array may be longer than the text): a new array for each new <see cref="Value"/>,
+    /// the label's own reused buffer after <see cref="SetText"/>.
+    /// </summary>
     public byte[] Utf8 => _utf8;
 
     /// <summary>Font size in reference units.</summary>

@@ -11,12 +11,12 @@ public class AnimatorEventTrigger : Behaviour
         FadeOutComplete = 0,
     }
 
+    // Never completed: listeners end their own subscriptions (the flow does when it leaves a state), and the subject
+    // goes with the component.
     private readonly Subject<AnimationEventKind> _onEventSubject = new();
 
     public Observable<AnimationEventKind> OnEventAsObservable => _onEventSubject;
 
     /// <summary>Called by a clip's event, which passes the kind as its enumeration parameter.</summary>
     public void OnEvent(AnimationEventKind enumParam) => _onEventSubject.OnNext(enumParam);
-
-    protected override void OnDestroy() => _onEventSubject.Dispose();
 }

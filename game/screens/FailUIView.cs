@@ -22,8 +22,6 @@ public class FailUIView : Behaviour
 
     protected override void Update()
     {
-        // Not in the frame the screen appears: the key held for the last glide must not retry at once.
-        if (Time.FrameCount == _shownAtFrame) return;
-        if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) && _retry.IsInteractable()) _retry.OnClick.Invoke();
+        if (ScreenKeys.ConfirmPressed(_shownAtFrame) && _retry.IsInteractable()) _retry.OnClick.Invoke();
     }
 }

@@ -38,12 +38,6 @@ public class ShopUIView : Behaviour
 
     protected override void Update()
     {
-        // Not in the frame the shop appears: the key that closed the previous screen must not start an attempt too.
-        if (Time.FrameCount == _shownAtFrame) return;
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
-        {
-            var trigger = _bgImage.GetComponent<PointerClickTrigger>();
-            trigger?.Click();
-        }
+        if (ScreenKeys.ConfirmPressed(_shownAtFrame)) _bgImage.GetComponent<PointerClickTrigger>()?.Click();
     }
 }

@@ -5,10 +5,13 @@ using Windlark.Game.Presentation.UI;
 
 namespace Windlark.Game.Scenes;
 
-/// <summary>Walks the screens dev scene through the moments a player meets, a few seconds each, on real time.</summary>
+/// <summary>
+/// Walks the screens dev scene through the moments a player meets, three seconds each at 60 frames a second. Counted
+/// in frames, so a screenshot after a given number of frames shows the same stage in any window.
+/// </summary>
 public sealed class ScreensTour : Behaviour
 {
-    public const float StageSeconds = 3f;
+    public const int StageFrames = 180;
 
     [SceneReference] internal CourseObjects _course = null!;
     [SceneReference] internal ShopUIView _shopView = null!;
@@ -31,7 +34,7 @@ public sealed class ScreensTour : Behaviour
     private const int StageCount = 7;
 
     private int _stage = -1;
-    private float _stageStart;
+    private int _stageStart;
 
     protected override void Start()
     {
@@ -42,7 +45,7 @@ public sealed class ScreensTour : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.N) || Time.UnscaledTime - _stageStart >= StageSeconds) Enter((_stage + 1) % StageCount);
+        if (Input.GetKeyDown(Key.N) || Time.FrameCount - _stageStart >= StageFrames) Enter((_stage + 1) % StageCount);
     }
 
     protected override void OnDestroy() => _shop.Dispose();
@@ -50,7 +53,7 @@ public sealed class ScreensTour : Behaviour
     private void Enter(int stage)
     {
         _stage = stage;
-        _stageStart = Time.UnscaledTime;
+        _stageStart = Time.FrameCount;
         var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
         _shop.Hide();
         _success.Hide();

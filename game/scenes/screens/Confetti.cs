@@ -3,9 +3,14 @@ using Windlark.Engine;
 
 namespace Windlark.Game.Scenes;
 
-/// <summary>Pieces of paper thrown up from the bottom of the screen each time the object shows, falling and swaying.</summary>
+/// <summary>
+/// Pieces of paper thrown up from the whole bottom edge each time the object shows, falling and swaying; the object
+/// fills its canvas, so the burst covers a portrait phone and a landscape monitor alike.
+/// </summary>
 public sealed class Confetti : Behaviour
 {
+    private const float Gravity = 1900f;
+
     internal RectTransform[] _pieces = [];
     internal int _seed = 7;
 
@@ -21,11 +26,14 @@ public sealed class Confetti : Behaviour
         }
         // The same burst every time: a fixed seed, so the celebration looks alike on every level and in screenshots.
         var random = new SeededRandom(_seed);
+        var area = ((RectTransform)Transform).Rect;
         for (int i = 0; i < _pieces.Length; i++)
         {
-            float side = i % 2 == 0 ? -1f : 1f;
-            _pieces[i].LocalPosition = new Vector3(side * (420f + (float)random.NextDouble() * 80f), -980f, 0);
-            _velocity[i] = new Vector2(-side * (250f + (float)random.NextDouble() * 700f), 1700f + (float)random.NextDouble() * 900f);
+            float x = ((float)random.NextDouble() - 0.5f) * area.Width;
+            _pieces[i].LocalPosition = new Vector3(x, -area.Height / 2 - 60f, 0);
+            // Thrown to between half and nine tenths of the screen's height, drifting inwards.
+            float rise = area.Height * (0.5f + 0.4f * (float)random.NextDouble());
+            _velocity[i] = new Vector2(-x * 0.6f + ((float)random.NextDouble() - 0.5f) * 400f, MathF.Sqrt(2f * Gravity * rise));
             _phase[i] = (float)random.NextDouble() * MathF.Tau;
         }
     }
@@ -36,7 +44,7 @@ public sealed class Confetti : Behaviour
         for (int i = 0; i < _pieces.Length; i++)
         {
             ref var v = ref _velocity[i];
-            v.Y -= 1900f * dt;
+            v.Y -= Gravity * dt;
             // Paper stops falling fast: past a small speed, air holds it and it sways.
             if (v.Y < -260f) v.Y = -260f;
             v.X *= 1f - 1.6f * dt;

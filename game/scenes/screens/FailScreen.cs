@@ -1,4 +1,5 @@
 using System.Numerics;
+using TessaCommon;
 using Windlark.Engine;
 using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
@@ -34,6 +35,7 @@ public static class FailScreen
         retry.NormalColor = Green;
         retry.PressedColor = Color.FromHex("#2E7D32");
         retry.Rect().Place(Bottom, new Vector2(0, 70), new Vector2(600, 170));
+        retry.GameObject.AddComponent<HapticButton>();
         Icon(retry.Transform, "RetryIcon", UiIcons.Retry, Left, new Vector2(60, 0), 100);
         Label(retry.Transform, "RetryLabel", "RETRY", 84, Color.White, Centre, new Vector2(50, 0), new Vector2(380, 150), outline: new Color(0, 0, 0, 0.25f));
 

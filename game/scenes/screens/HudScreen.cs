@@ -27,28 +27,30 @@ public static class HudScreen
         halfBlack.Rect().StretchToParent();
         view._halfBlackBg = halfBlack.GameObject;
 
-        var coinPanel = ShadowedPanel(root, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
+        // Everything that sits at an edge stays clear of notches and rounded corners.
+        var safe = SafeArea(root);
+        var coinPanel = ShadowedPanel(safe, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
         Icon(coinPanel.Transform, "Coin", UiIcons.Coin, Left, new Vector2(14, 0), 88);
         view._coinText = Label(coinPanel.Transform, "Coins", "", 62, Ink, Left, new Vector2(116, 0), new Vector2(270, 100), TextAnchor.MiddleLeft);
 
-        var distancePanel = ShadowedPanel(root, "DistancePanel", TopRight, new Vector2(-36, -52), new Vector2(330, 112), Purple.WithAlpha(0.9f), 56);
+        var distancePanel = ShadowedPanel(safe, "DistancePanel", TopRight, new Vector2(-36, -52), new Vector2(330, 112), Purple.WithAlpha(0.9f), 56);
         view._distanceText = Label(distancePanel.Transform, "Distance", "", 60, Color.White, Centre, Vector2.Zero, new Vector2(310, 100));
 
-        BuildProgress(root, view, gameView);
+        BuildProgress(safe, view, gameView);
 
         var message = Group(root, "Message");
         view._messageText = Label(message, "MessageText", "PERFECT!", 150, Gold, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 200), outline: Ink);
         view._messageText.GameObject.AddComponent<Pulse>()._scale = 1.12f;
         view._messageParent = message.GameObject;
 
-        var danger = UiFactory.CreatePanel(root, "Danger", Top, new Vector2(0, -330), new Vector2(640, 104), Red.WithAlpha(0.92f), 52);
+        var danger = UiFactory.CreatePanel(safe, "Danger", Top, new Vector2(0, -330), new Vector2(640, 104), Red.WithAlpha(0.92f), 52);
         Icon(danger.Transform, "Warning", UiIcons.Warning, Left, new Vector2(22, 0), 76);
         Label(danger.Transform, "DangerText", "LOW STAMINA!", 54, Color.White, Centre, new Vector2(40, 0), new Vector2(520, 100));
         var blink = danger.GameObject.AddComponent<Blink>();
         blink._group = danger.GameObject.AddComponent<CanvasGroup>();
         view._danger = danger.GameObject;
 
-        var tapToJump = Label(root, "TapToJump", "TAP TO JUMP!", 96, Color.White, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1000, 140), outline: Purple);
+        var tapToJump = Label(safe, "TapToJump", "TAP TO JUMP!", 96, Color.White, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1000, 140), outline: Purple);
         tapToJump.GameObject.AddComponent<Pulse>();
         view._tapToJumpMessage = tapToJump.GameObject;
 
@@ -90,7 +92,7 @@ public static class HudScreen
         Label(tutorial, "Title", "HOLD TO GLIDE", 118, Color.White, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1040, 160), outline: Purple);
         Label(tutorial, "Hint", "keep your finger on the screen", 50, Color.FromHex("#FFF59D"), new Vector2(0.5f, 0.62f), new Vector2(0, -120), new Vector2(1000, 80), outline: Ink);
 
-        var circle = UiFactory.CreateUiObject("TapCircle", tutorial).Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320, 320));
+        var circle = UiFactory.CreateUiObject("TapCircle", tutorial).Place(new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(320, 320));
         Icon(circle, "Ring", UiIcons.Ring, Centre, Vector2.Zero, 300);
         UiFactory.CreatePanel(circle, "Dot", Centre, Vector2.Zero, new Vector2(110, 110), Color.White.WithAlpha(0.9f), 55);
         var hand = Icon(circle, "Hand", UiIcons.Hand, Centre, Vector2.Zero, 200);

@@ -54,6 +54,14 @@ internal static class ScreenStyle
         return rect;
     }
 
+    /// <summary>A container kept inside the screen's safe area, for what sits along the screen's edges.</summary>
+    public static RectTransform SafeArea(Transform root)
+    {
+        var area = Group(root, "SafeArea");
+        root.GameObject.AddComponent<TessaCommon.Presentation.SafeAreaFitter>().SafeAreaContent = area;
+        return area;
+    }
+
     /// <summary>A panel with a soft drop shadow under it.</summary>
     public static Image ShadowedPanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
     {

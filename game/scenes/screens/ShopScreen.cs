@@ -1,4 +1,5 @@
 using System.Numerics;
+using TessaCommon;
 using Tutorial.Presentation.UI;
 using Windlark.Engine;
 using Windlark.Game.Presentation.UI;
@@ -28,17 +29,18 @@ public static class ShopScreen
         var background = UiFactory.CreateImage(root, "Background", new Color(0.2f, 0.14f, 0.4f, 0.12f));
         background.Rect().StretchToParent();
 
-        var level = Label(root, "Level", "", 64, Color.White, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(700, 90), outline: Ink);
+        var safe = SafeArea(root);
+        var level = Label(safe, "Level", "", 64, Color.White, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(700, 90), outline: Ink);
         level.GameObject.AddComponent<LevelBadge>()._text = level;
-        var start = Label(root, "TapToStart", "TAP TO START", 104, Color.White, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 150), outline: Purple);
+        var start = Label(safe, "TapToStart", "TAP TO START", 104, Color.White, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 150), outline: Purple);
         start.GameObject.AddComponent<Pulse>();
 
-        var cards = UiFactory.CreateUiObject("Cards", root).Place(Bottom, CardsPosition, new Vector2(CardWidth * 3 + CardGap * 2, CardHeight));
+        var cards = UiFactory.CreateUiObject("Cards", safe).Place(Bottom, CardsPosition, new Vector2(CardWidth * 3 + CardGap * 2, CardHeight));
         var cloth = Card(cards, "Cloth", "CLOTH", UiIcons.Cloth, Color.FromHex("#E1F5FE"), -1, Key.One);
         var stamina = Card(cards, "Stamina", "STAMINA", UiIcons.Stamina, Color.FromHex("#FFF8E1"), 0, Key.Two);
         var income = Card(cards, "Income", "INCOME", UiIcons.Income, Color.FromHex("#E8F5E9"), 1, Key.Three);
 
-        var tutorial = Group(root, "Tutorial");
+        var tutorial = Group(safe, "Tutorial");
         var bubble = ShadowedPanel(tutorial, "HintBubble", Bottom, CardsPosition + new Vector2(0, CardHeight + 40), new Vector2(700, 100), Color.White, 50);
         Label(bubble.Transform, "Hint", "UPGRADE YOUR GLIDER!", 50, Purple, Centre, Vector2.Zero, new Vector2(680, 90));
         var hand = BuildHand(tutorial);
@@ -81,6 +83,7 @@ public static class ShopScreen
         button.PressedColor = Color.FromHex("#2E7D32");
         button.DisabledColor = Disabled;
         button.Rect().Place(Bottom, new Vector2(0, 26), new Vector2(CardWidth - 44, 118));
+        button.GameObject.AddComponent<HapticButton>();
         Icon(button.Transform, "Coin", UiIcons.Coin, Left, new Vector2(26, 0), 66);
         var price = Label(button.Transform, "Price", "", 58, Color.White, Right, new Vector2(-24, 0), new Vector2(170, 100), TextAnchor.MiddleCenter, outline: new Color(0, 0, 0, 0.25f));
 

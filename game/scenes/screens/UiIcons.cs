@@ -42,36 +42,36 @@ internal static class UiIcons
         .Fill(Capsule(V(-0.55f, 0.45f), V(-0.35f, 0.65f), 0.06f), Color.White.WithAlpha(0.7f))
         .ToTexture("Coin");
 
-    // A paraglider's canopy of bright cells over a small pilot.
+    // A paraglider seen from behind: a wide arched wing of bright cells, lines down to a small pilot.
     private static Texture PaintCloth()
     {
         var painter = new IconPainter(Size);
+        var ink = Color.FromHex("#453A62");
         string[] cells = ["#FF7043", "#FFCA28", "#66BB6A", "#29B6F6", "#AB47BC"];
-        var canopy = CanopyCell(-1, 6);
-        painter.Outline(canopy, 0.06f, Color.FromHex("#453A62"));
+        foreach (var x in new[] { -0.8f, -0.4f, 0.4f, 0.8f })
+            painter.Fill(Capsule(V(x, 0.32f), V(0, -0.48f), 0.022f), ink);
+        painter.Outline(CanopyCell(-1, 6), 0.06f, ink);
         for (int i = 0; i < cells.Length; i++) painter.Fill(CanopyCell(i, i + 1), Color.FromHex(cells[i]));
-        var line = Color.FromHex("#453A62");
-        foreach (var x in new[] { -0.78f, -0.3f, 0.3f, 0.78f })
-            painter.Fill(Capsule(V(x, 0.18f), V(0, -0.62f), 0.025f), line);
-        painter.Fill(Circle(V(0, -0.72f), 0.17f), Color.FromHex("#7E57C2"));
-        painter.Fill(Circle(V(0, -0.66f), 0.08f), Color.FromHex("#FFE0B2"));
+        painter.Fill(Capsule(V(0, -0.62f), V(0, -0.86f), 0.11f), Color.FromHex("#7E57C2"));
+        painter.Fill(Circle(V(0, -0.48f), 0.12f), Color.FromHex("#29B6F6"));
         return painter.ToTexture("Cloth");
     }
 
-    // Cells from a to b (of five) of an arched band; a = -1 and b = 6 is the whole canopy.
+    // Cells from a to b (of five) of the wing's arch; a = -1 and b = 6 is the whole wing.
     private static Func<Vector2, float> CanopyCell(int a, int b) =>
         p =>
         {
-            var centre = V(0, -0.55f);
+            var centre = V(0, -1.75f);
             var q = p - centre;
             float r = q.Length();
-            float band = MathF.Abs(r - 1.08f) - 0.2f;
+            float band = MathF.Abs(r - 2.25f) - 0.24f;
             float angle = MathF.Atan2(q.Y, q.X);
-            const float from = 0.35f, to = MathF.PI - 0.35f;
+            const float half = 0.42f;
+            const float from = MathF.PI / 2 - half, to = MathF.PI / 2 + half;
             float step = (to - from) / 5f;
             float lo = from + step * Math.Max(a, 0), hi = from + step * Math.Min(b, 5);
-            // Cells run right to left as the angle grows; the gap between cells is a thin seam.
-            float seam = a < 0 ? 0f : 0.012f;
+            // Cells meet at a thin seam; the whole wing has none.
+            float seam = a < 0 ? 0f : 0.006f;
             float inside = MathF.Max(lo + seam - angle, angle - (hi - seam)) * r;
             return MathF.Max(band, inside);
         };

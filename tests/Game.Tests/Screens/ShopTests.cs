@@ -256,6 +256,22 @@ public sealed class ShopTests : ScreensFixture
         Assert.True(Shop._tutorial.ActiveSelf);
     }
 
+    [Fact]
+    public void The_shop_on_screen_with_its_hint_costs_nothing_per_frame_while_coins_come_in()
+    {
+        ShopPresenter.Initialize();
+        ShopPresenter.Show(false, true);
+        Host.RunFrames(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            Profile.AddCoin(0.01f);
+            Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Shop._tutorial.ActiveInHierarchy);
+    }
+
     private int PriceAtLevelOne(int item) => item switch
     {
         0 => Master.GetClothPriceAt(1),
