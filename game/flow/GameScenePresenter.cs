@@ -256,23 +256,30 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     {
         await FrameTask.Delay(FirstTutorialStartDelay, cancellationToken: cancellation);
         Time.TimeScale = 0;
-        _gameUIView.ShowTutorial(true, true);
-        int held = 0;
-        while (held < FirstTutorialHeldChecks)
+        try
         {
-            if (Input.GetMouseButton(0))
+            _gameUIView.ShowTutorial(true, true);
+            int held = 0;
+            while (held < FirstTutorialHeldChecks)
             {
-                _gameUIView.TapCircleAnimationVisible = true;
-                held++;
+                if (Input.GetMouseButton(0))
+                {
+                    _gameUIView.TapCircleAnimationVisible = true;
+                    held++;
+                }
+                else
+                {
+                    _gameUIView.TapCircleAnimationVisible = false;
+                    held = 0;
+                }
+                await FrameTask.Delay(FirstTutorialCheckSeconds, ignoreTimeScale: true, cancellationToken: cancellation);
             }
-            else
-            {
-                _gameUIView.TapCircleAnimationVisible = false;
-                held = 0;
-            }
-            await FrameTask.Delay(FirstTutorialCheckSeconds, ignoreTimeScale: true, cancellationToken: cancellation);
         }
-        Time.TimeScale = 1;
+        finally
+        {
+            // Also when the course goes away mid-tutorial: the clock is the application's, not the scene's.
+            Time.TimeScale = 1;
+        }
         _gameUIView.ShowTutorial(false, false);
     }
 

@@ -35,6 +35,18 @@ public sealed class AttemptTutorialTests : GameFlowFixture
     }
 
     [Fact]
+    public void A_course_replaced_during_the_first_tutorial_leaves_the_game_clock_running()
+    {
+        TapStart();
+        Host.Input.Press();
+        Assert.True(Host.RunUntil(() => Time.TimeScale == 0, 120));
+        SceneManager.LoadScene(Windlark.Service.SceneService.GameSceneName);
+        Host.RunFrames(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("_initState", State);
+    }
+
+    [Fact]
     public void Development_builds_log_each_state_and_result_and_the_attempt_count_at_take_off()
     {
         TapStart();
