@@ -49,8 +49,7 @@ public abstract class GameFlowFixture : SdkFixture
     /// <summary>A tap (down and up in one frame) at the centre of <paramref name="rect"/>.</summary>
     protected void Tap(RectTransform rect)
     {
-        var r = rect.GetScreenRect();
-        Host.Input.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        Host.Input.Tap(Simulation.GameSceneDriver.CentreOf(rect));
         Host.Step();
     }
 
