@@ -1,4 +1,5 @@
 using Windlark.App;
+using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
@@ -39,6 +40,10 @@ if (options.Simulate is { } attempts)
 {
     return BalanceCommand.Run(attempts, options.SimulatePlot);
 }
+if (options.Session)
+{
+    return SessionCommand.Run();
+}
 
 string scene = options.Scene ?? GameScenes.Default;
 if (!GameScenes.Names.Contains(scene))
@@ -48,16 +53,17 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
-bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null;
+// A scripted, photographed or measured run, and a headless one, steps fixed frames and draws the same numbers every
+// time unless told otherwise, so it shows the same moments on any machine, on every run, in the window and headless.
+bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null || options.Screenshots.Count > 0 || options.MeasureFrom is not null;
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
-    // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
-    Application.TargetFrameRate = 60;
-    Application.VSyncCount = 0;
-    // A scripted or photographed run, and a headless one, draws the same numbers every time unless told otherwise.
-    GameRandom.InitState(options.Seed ?? (deterministic ? GameRandom.DefaultSeed : Random.Shared.Next()));
     GameScenes.RegisterAll();
+    ApplicationInitializer.OnBeforeSceneLoad();
+    // A given seed replays the same sequence; without one every launch draws a new one, unless the run is deterministic.
+    if (options.Seed is { } seed) GameRandom.InitState(seed);
+    else if (deterministic) GameRandom.InitState(GameRandom.DefaultSeed);
 }
 
 try
@@ -96,10 +102,10 @@ int RunWindow()
         Height = options.Height,
         ScreenshotPath = options.Screenshot,
         ScreenshotFrames = options.Frames ?? 60,
+        ScreenshotSeries = options.Screenshots,
+        AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
-        // A scripted or photographed run steps the headless host's fixed frames, so it shows the same moment on any
-        // machine, on every run, and as a headless run of the same script.
         FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,

@@ -92,10 +92,10 @@ public sealed class RaylibHost : EngineHost
             if (sceneName is not null) SceneManager.LoadSceneImmediate(sceneName);
 
             var clock = Stopwatch.StartNew();
-            // On the fixed clock, real time is the sum of the fixed frames, as in the headless host: what reads real
-            // time (the character's glide and fall minimums) then sees the same moments on every run and on any machine.
-            // Otherwise it is the wall clock.
+            // Real time since start is the wall clock, but a fixed-step run counts it in its frames too: what the game
+            // times in real seconds (the character's minimum state durations) then replays the same on any machine.
             if (Options.FixedFrameStep is null) Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
+            int lastSeriesFrame = Options.ScreenshotSeries.Count == 0 ? -1 : Options.ScreenshotSeries.Max(s => s.Frame);
             double last = clock.Elapsed.TotalSeconds;
             long allocationStart = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
@@ -128,10 +128,17 @@ public sealed class RaylibHost : EngineHost
                     Rlgl.DrawRenderBatchActive();
                     if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
                 }
+                foreach (var (frame, path) in Options.ScreenshotSeries)
+                {
+                    if (frame != FramesRun) continue;
+                    Rlgl.DrawRenderBatchActive();
+                    if (!WriteScreenshot(path)) exitCode = 1;
+                }
                 RL.EndDrawing();
                 // After the first frame the window has its real size: full screen takes the monitor's only once shown.
                 if (FramesRun == 1) LogOpened();
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
+                if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
         }
