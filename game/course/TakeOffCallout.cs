@@ -4,8 +4,9 @@ using Windlark.Engine;
 namespace Windlark.Game.Presentation;
 
 /// <summary>
-/// Tells the player how the take-off went, where it happened: "PERFECT!" from the perfect section, and in the first
-/// attempts "too early!" when a press launched the character before it (the weak hop that a press too soon gives).
+/// Tells the player how the take-off went, where it happened: in the first attempts "too early!" when a press launched
+/// the character before the perfect section (the weak hop that a press too soon gives), and "PERFECT!" from the perfect
+/// section where no HUD of the game says so already.
 /// </summary>
 public class TakeOffCallout : Behaviour
 {
@@ -18,6 +19,8 @@ public class TakeOffCallout : Behaviour
     internal float _perfectFromZ;
     /// <summary>Attempts in which an early press is pointed out; after them the player knows.</summary>
     internal int _teachingAttempts = 5;
+    /// <summary>Whether a perfect take-off is called out here; off where the game's HUD announces it.</summary>
+    internal bool _announcePerfect;
 
     private Action? _onRun;
     private Action<bool>? _onJump;
@@ -45,7 +48,7 @@ public class TakeOffCallout : Behaviour
         var offset = new Vector3(0, 2.8f, 0);
         if (perfect)
         {
-            _pop.Show("PERFECT!", PerfectColor, _player.Transform, offset);
+            if (_announcePerfect) _pop.Show("PERFECT!", PerfectColor, _player.Transform, offset);
             return;
         }
         // A take-off by running off the end is no press at all; only a held button launched it early.

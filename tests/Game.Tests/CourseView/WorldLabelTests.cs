@@ -101,15 +101,20 @@ public sealed class WorldLabelTests : IDisposable
 
     [Theory]
     // Pressed during the run-up, well before the board: the weak hop, pointed out.
-    [InlineData("0.1:down,0.2:up,1.0:down,1.5:up", "too early!", false)]
-    // Pressed on the perfect section at the board's end.
-    [InlineData("0.1:down,0.2:up,3.0:down,3.8:up", "PERFECT!", true)]
-    public void The_take_off_says_how_it_went(string script, string callout, bool perfect)
+    [InlineData("0.1:down,0.2:up,1.0:down,1.5:up", true, "too early!", false)]
+    [InlineData("0.1:down,0.2:up,1.0:down,1.5:up", false, "too early!", false)]
+    // Pressed on the perfect section at the board's end: said here unless the game's HUD says it.
+    [InlineData("0.1:down,0.2:up,3.0:down,3.8:up", true, "PERFECT!", true)]
+    [InlineData("0.1:down,0.2:up,3.0:down,3.8:up", false, null, true)]
+    public void The_take_off_says_how_it_went(string script, bool announcePerfect, string? callout, bool perfect)
     {
         GameScenes.RegisterAll();
         _host.LoadScene(CourseTestScene.Name);
         var player = GameObject.FindObjectOfType<Player>()!;
-        var pop = GameObject.FindObjectOfType<TakeOffCallout>()!._pop;
+        var takeOff = GameObject.FindObjectOfType<TakeOffCallout>()!;
+        Assert.True(takeOff._announcePerfect, "The course test scene, without the game's HUD, announces a perfect take-off itself.");
+        takeOff._announcePerfect = announcePerfect;
+        var pop = takeOff._pop;
         var jumps = new List<bool>();
         player.OnJump.AddListener(jumps.Add);
         _host.Input.Play(PointerScript.Parse(script));
@@ -117,7 +122,8 @@ public sealed class WorldLabelTests : IDisposable
         Assert.True(_host.RunUntil(() => jumps.Count > 0, 1000));
         _host.Step();
         Assert.Equal(perfect, jumps[0]);
-        Assert.True(pop.IsShowing);
+        Assert.Equal(callout is not null, pop.IsShowing);
+        if (callout is null) return;
         Assert.Equal(callout, pop._text.Value);
         _host.RunSeconds(1.5f);
         Assert.False(pop.IsShowing);
