@@ -73,9 +73,6 @@ public class CourseCamera : Behaviour
     /// <summary>True while the camera flies back to the start framing.</summary>
     public bool IsReturning => _returning;
 
-    /// <summary>Where the camera settles behind the character standing where it stands now.</summary>
-    public Vector3 Framing => _target is null ? Transform.Position : Desired();
-
     protected override void Start()
     {
         CollectSet();

@@ -26,9 +26,6 @@ public class TakeOffCallout : Behaviour
     private Action<bool>? _onJump;
     private int _attempts;
 
-    /// <summary>Attempts started since the course was built.</summary>
-    public int Attempts => _attempts;
-
     protected override void Start()
     {
         _onRun = () => _attempts++;
