@@ -8,7 +8,7 @@ using Windlark.Game.Presentation;
 namespace Windlark.Game.Scenes;
 
 /// <summary>What the course builder made, for the scene around it (drivers, screens, the simulation).</summary>
-public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels);
+public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels, GoalCelebration Celebration);
 
 /// <summary>
 /// The course content of the game scene, as an editor would hold it: the start platform at the origin with its
@@ -63,7 +63,7 @@ public static class GameCourse
         callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
         callout._perfectFromZ = CourseLayout.PerfectStart;
 
-        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
+        var celebration = BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
 
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
@@ -74,7 +74,7 @@ public static class GameCourse
         view._moneyText = money.Text;
         view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
-        return new CourseObjects(player, view, landing, cameras, labels);
+        return new CourseObjects(player, view, landing, cameras, labels, celebration);
     }
 
     private static void BuildRunUp()
@@ -134,7 +134,7 @@ public static class GameCourse
     }
 
     /// <summary>The goal's moment: confetti in the course's colours over the stage and a banner across the screen.</summary>
-    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
+    private static GoalCelebration BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
     {
         var celebration = new GameObject("GoalCelebration");
         (string From, string To)[] colours = [("#F06292", "#FFD54F"), ("#4DD0E1", "#9CCC65"), ("#BA68C8", "#FF8A65")];
@@ -175,6 +175,7 @@ public static class GameCourse
         goal._banner = banner;
         goal._bannerGroup = group;
         goal._stage = stage;
+        return goal;
     }
 
     private static LandingPointService BuildLandingMarkers(Transform labels)

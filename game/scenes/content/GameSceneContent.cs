@@ -22,7 +22,7 @@ public static class GameSceneContent
         var course = GameCourse.Build(master);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
-        var success = SuccessScreen.Build();
+        var success = SuccessScreen.Build(course.Celebration);
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
 
