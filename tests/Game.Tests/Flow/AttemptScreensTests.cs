@@ -7,8 +7,74 @@ using Xunit;
 namespace Windlark.Game.Tests.Flow;
 
 /// <summary>What the real game scene shows around an attempt: before it, during it and after the goal.</summary>
-public sealed class AttemptScreensTests : GameFlowFixture
+public sealed class AttemptScreensTests : GameFlowFixture, IDisposable
 {
+    void IDisposable.Dispose()
+    {
+        Screen.SetSize(540, 960);
+        Dispose();
+    }
+
+    private static bool Within(Transform t, Transform ancestor)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, ancestor)) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1920, 1080, true)]
+    public void The_start_screen_teaches_the_four_moves_clear_of_every_other_label_and_a_tap_on_it_starts(int width, int height, bool afterAFail)
+    {
+        Screen.SetSize(width, height);
+        if (afterAFail)
+        {
+            // The shop with its cards, their hint bubble and the HUD that stays on screen after the first attempt.
+            FlyToFail();
+            Tap((RectTransform)Scope._failUIView._retry.Transform);
+        }
+        Host.RunFrames(3);
+        Assert.Equal(afterAFail ? "_prepareState" : "_initState", State);
+        var shop = Scope._shopUIView;
+        Assert.Equal(afterAFail, Shown(shop.Cloth) && shop._tutorial.ActiveInHierarchy);
+
+        var hint = (RectTransform)GameObject.Find("Controls")!.Transform;
+        Assert.True(Within(hint, shop.Transform));
+        var area = hint.GetScreenRect();
+        var lines = hint.GameObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        Assert.Equal(["TAP", "to run", "PRESS", "at the board's end", "HOLD", "to glide", "LET GO", "to dive"], lines);
+        Assert.True(area.XMin >= 0 && area.XMax <= width && area.YMin >= 0 && area.YMax <= height, $"The hint {area} leaves the {width}×{height} screen.");
+        foreach (var text in hint.GameObject.GetComponentsInChildren<Text>())
+        {
+            var r = ((RectTransform)text.Transform).GetScreenRect();
+            Assert.True(r.XMin >= area.XMin - 0.5f && r.XMax <= area.XMax + 0.5f && r.YMin >= area.YMin - 0.5f && r.YMax <= area.YMax + 0.5f,
+                $"\"{text.Value}\" at {r} sticks out of the hint at {area}.");
+        }
+
+        // Every other label on the screens' canvases; world-anchored ones move with the course and are drawn under them.
+        var worldLabels = GameObject.Find("WorldLabels")!.Transform;
+        var others = GameObject.FindObjectsOfType<Text>()
+            .Where(t => t.IsActiveAndEnabled && t.Value.Length > 0 && !Within(t.Transform, hint) && !Within(t.Transform, worldLabels))
+            .ToArray();
+        Assert.Contains(others, t => t.Value == "TAP TO START");
+        foreach (var other in others)
+        {
+            var r = ((RectTransform)other.Transform).GetScreenRect();
+            bool overlaps = r.XMin < area.XMax && area.XMin < r.XMax && r.YMin < area.YMax && area.YMin < r.YMax;
+            Assert.False(overlaps, $"The hint at {area} sits over \"{other.Value}\" at {r}.");
+        }
+
+        // Like the rest of the background, the hint starts the attempt.
+        Host.Input.Tap(area.Center);
+        Host.RunFrames(2);
+        Assert.Equal("_gameState", State);
+    }
+
     [Fact]
     public void The_goal_celebration_plays_first_then_the_success_clip_and_only_its_end_loads_the_next_level()
     {
