@@ -117,18 +117,19 @@ public static class GameCourse
         gate.AddComponent<BoxCollider>().Size = new Vector3(22, 120f, 1f);
         SceneKit.Solid("GateLight", Mesh.CreateBox(new Vector3(20, 120f, 0.2f)), new Material("GateLight") { Color = Color.FromHex("#FFF59D").WithAlpha(0.18f), ShaderName = "Unlit" }, gate.Transform);
 
-        // A chequered arch over the front edge, seen from far away.
+        // A chequered arch over the front edge, seen from far away; like the run-up's pillars it has no collider, so
+        // its parts hide the world labels behind them themselves.
         var post = Mesh.CreateCylinder(0.6f, 16f, 16);
         var pink = SceneKit.Lit("GoalPost", "#EC407A");
         for (int side = -1; side <= 1; side += 2)
-            SceneKit.Solid("Post", post, pink, goalPoint.Transform, new Vector3(side * 11f, 8f + size.Y, 0));
+            SceneKit.Solid("Post", post, pink, goalPoint.Transform, new Vector3(side * 11f, 8f + size.Y, 0)).AddComponent<LabelOccluder>();
         var tile = Mesh.CreateBox(new Vector3(1.5f, 1.5f, 0.3f));
         var light = SceneKit.Lit("Check", "#FFFFFF");
         var dark = SceneKit.Lit("CheckDark", "#37474F");
         for (int i = 0; i < 14; i++)
         {
             for (int row = 0; row < 2; row++)
-                SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
+                SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0)).AddComponent<LabelOccluder>();
         }
         return (goalPoint, stageCollider);
     }

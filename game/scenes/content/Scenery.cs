@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 
 namespace Windlark.Game.Scenes;
 
@@ -93,6 +94,7 @@ internal static class Scenery
                 var p = SceneKit.Solid("Pillar", mesh, material);
                 p.Transform.Position = new Vector3(side * 1.4f, groundY + height / 2, z);
                 p.Transform.LocalScale = new Vector3(1, height, 1);
+                p.AddComponent<LabelOccluder>();
             }
         }
     }
