@@ -6,7 +6,8 @@ namespace Windlark.Game.Scenes;
 /// <summary>
 /// Plays an animator state from its start each time its object is shown (an animator otherwise resumes where it
 /// stopped). Given the course's goal celebration, the clip waits while that plays, with the screen out of sight, so
-/// the player first sees the character land on the goal stage; the clip's events wait with it.
+/// the player first sees the character land on the goal stage; the clip's events wait with it. When the clip starts,
+/// the celebration's banner makes way for the screen's own.
 /// </summary>
 public sealed class PlayOnEnable : Behaviour
 {
@@ -40,6 +41,7 @@ public sealed class PlayOnEnable : Behaviour
 
     private void Play()
     {
+        if (EngineObject.IsAlive(_after)) _after!.DismissBanner();
         _animator.Enabled = true;
         _animator.Play(_state, 0, 0f);
     }

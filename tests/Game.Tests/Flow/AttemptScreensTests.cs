@@ -15,6 +15,9 @@ public sealed class AttemptScreensTests : GameFlowFixture, IDisposable
         Dispose();
     }
 
+    private static float Distance(System.Numerics.Vector3 p, Bounds box) =>
+        System.Numerics.Vector3.Distance(p, System.Numerics.Vector3.Clamp(p, box.Min, box.Max));
+
     private static bool Within(Transform t, Transform ancestor)
     {
         for (var at = t; at is not null; at = at.Parent)
@@ -97,6 +100,20 @@ public sealed class AttemptScreensTests : GameFlowFixture, IDisposable
         double goalAt = Time.UnscaledTimeAsDouble - Time.UnscaledDeltaTime;
 
         // The player watches the character land on the stage: the screen is up but out of sight, its clip waits.
+        var camera = GameObject.FindObjectOfType<CourseCamera>()!.Transform;
+        var set = GameObject.FindObjectsOfType<LabelOccluder>();
+        float closest = float.MaxValue;
+        string where = "";
+        void Look()
+        {
+            foreach (var o in set)
+            {
+                float d = Distance(camera.Position, o.Box);
+                if (d >= closest) continue;
+                closest = d;
+                where = $"{o.Name} at {o.Box.Center}, the camera at {camera.Position}";
+            }
+        }
         float seen = 0f;
         while (celebration.IsPlaying)
         {
@@ -108,14 +125,30 @@ public sealed class AttemptScreensTests : GameFlowFixture, IDisposable
         Assert.True(celebratedFor >= celebration.Duration - Host.FrameStep, $"The celebration played {celebratedFor:F2} s of its {celebration.Duration} s.");
         Assert.Equal(0f, seen);
         Assert.Equal(0, fadeOuts);
+        Assert.True(celebration._banner.GameObject.ActiveSelf, "The goal's banner left before the celebration had played.");
         double clipFrom = Time.UnscaledTimeAsDouble;
 
         // Then the clip from its start: the screen fades in and the banner drops into place.
-        Host.RunSeconds(0.8f);
+        for (int i = 0; i < 0.8f / Host.FrameStep; i++)
+        {
+            Host.Step();
+            Look();
+        }
         Assert.Equal(1f, content.Alpha, 2);
         Assert.Equal(0f, banner.LocalPosition.Y, 0);
+        // One banner at a time: the goal's made way for the screen's.
+        Assert.False(celebration._banner.GameObject.ActiveSelf, "The goal's banner stays under the success screen's.");
+        Assert.True(celebration.IsShowing);
         Assert.Equal(0, fadeOuts);
 
+        while (fadeOuts == 0 && Time.UnscaledTimeAsDouble - clipFrom < SuccessScreen.ClipSeconds + 1)
+        {
+            Host.Step();
+            Look();
+        }
+        // While the success screen plays over the picture, the camera, still swinging round the character, keeps clear
+        // of the goal's posts and arch.
+        Assert.True(closest > 3f, $"The camera came within {closest:F2} m of the {where}.");
         RunUntilReloaded(presenter);
         Assert.Equal(1, fadeOuts);
         Assert.InRange(fadeOutAt - clipFrom, SuccessScreen.ClipSeconds - 2 * Host.FrameStep, SuccessScreen.ClipSeconds + 2 * Host.FrameStep);
