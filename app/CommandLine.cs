@@ -15,6 +15,7 @@ internal sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; private set; }
+    public bool Mute { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
@@ -28,6 +29,7 @@ internal sealed class CommandLine
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --mute               play without sound (no audio device is opened)
           --seed N             seed the random generator (default: a new seed each launch)
           --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY)
           --frames N           stop after N frames
@@ -69,6 +71,7 @@ internal sealed class CommandLine
                 case "--width": c.Width = Int(64); break;
                 case "--height": c.Height = Int(64); break;
                 case "--fullscreen": c.FullScreen = true; break;
+                case "--mute": c.Mute = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;
                 case "--plot": c.SimulatePlot = Value(); break;

@@ -89,6 +89,7 @@ int RunWindow()
         ScreenshotFrames = options.Frames ?? 60,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
+        Sound = !options.Mute,
         // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
         FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
         Pointer = pointer,

@@ -87,8 +87,10 @@ public sealed class RaylibHost : IDisposable
         RaylibResources? resources = null;
         RaylibFont? font = null;
         RaylibWorldRenderer? world = null;
+        RaylibAudio? audio = null;
         try
         {
+            audio = OpenAudio();
             resources = new RaylibResources();
             font = new RaylibFont(AppContext.BaseDirectory);
             UiSystem.TextMetrics = font;
@@ -145,6 +147,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Shutdown();
+            audio?.Dispose();
             if (ReferenceEquals(UiSystem.TextMetrics, font)) UiSystem.TextMetrics = null;
             world?.Dispose();
             font?.Dispose();
@@ -152,6 +155,20 @@ public sealed class RaylibHost : IDisposable
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The audio device, or null for silent play: a machine without sound still plays, and says so once.</summary>
+    private RaylibAudio? OpenAudio()
+    {
+        if (!Options.Sound)
+        {
+            Log.Info("Sound is off (--mute).");
+            return null;
+        }
+        var audio = RaylibAudio.TryOpen(out var problem);
+        if (audio is null) Log.Warning($"Playing without sound: {problem}.");
+        else Audio.Output = audio;
+        return audio;
     }
 
     private static bool WriteScreenshot(string path)

@@ -16,6 +16,9 @@ public sealed class RaylibHostOptions
     /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
     public bool Antialiasing { get; set; } = true;
 
+    /// <summary>Open the audio device; off plays silently without trying (the <c>--mute</c> option).</summary>
+    public bool Sound { get; set; } = true;
+
     /// <summary>Open in borderless fullscreen (F11 or Alt+Enter toggles it at run time).</summary>
     public bool FullScreen { get; set; }
 
