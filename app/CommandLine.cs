@@ -16,6 +16,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; private set; }
     public bool Mute { get; private set; }
+    public (bool Worker, float At)? CrashTest { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
@@ -37,6 +38,7 @@ internal sealed class CommandLine
           --headless           run without a window (with --frames)
           --simulate N         run the balance simulation for N attempts and print the figures
           --plot FILE          with --simulate: write the distance-per-attempt plot (SVG)
+          --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS)
           --help               show this text
         """;
 
@@ -72,6 +74,10 @@ internal sealed class CommandLine
                 case "--height": c.Height = Int(64); break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--mute": c.Mute = true; break;
+                case "--crash-test":
+                    var mode = Value();
+                    c.CrashTest = App.CrashTest.Parse(mode) ?? throw new ArgumentException($"--crash-test takes main, worker, main@SECONDS or worker@SECONDS, not '{mode}'.");
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;
                 case "--plot": c.SimulatePlot = Value(); break;
@@ -80,6 +86,7 @@ internal sealed class CommandLine
             }
         }
         if (c.Screenshot is not null && c.Headless) throw new ArgumentException("--screenshot needs the window; drop --headless.");
+        if (c.CrashTest is not null && !c.Dev) throw new ArgumentException("--crash-test goes with --dev.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
         return c;
     }

@@ -2,6 +2,7 @@ using Windlark.App;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
+using Windlark.Game.Presentation;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
@@ -48,8 +49,12 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+CrashReporter.Install();
 void Setup()
 {
+    CrashReporter.SetContext("state", CrashContext.DescribeState);
+    Application.Quitting += CrashContext.SaveProfile;
+    if (options.CrashTest is { } crash) CrashTest.Arm(crash.Worker, crash.At);
     Application.IsDevelopmentBuild |= options.Dev;
     // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
     Application.TargetFrameRate = 60;
@@ -75,7 +80,15 @@ int RunHeadless()
     Setup();
     if (pointer is not null) host.Input.Play(pointer);
     host.LoadScene(scene);
-    host.RunFrames(options.Frames ?? 600);
+    try
+    {
+        host.RunFrames(options.Frames ?? 600);
+    }
+    catch (Exception e)
+    {
+        // Reported while the host still runs, so the save and the scene it failed in are still there.
+        return CrashReporter.Report(e);
+    }
     return 0;
 }
 

@@ -35,15 +35,21 @@ public static class Application
 
     public static bool QuitRequested { get; internal set; }
 
+    /// <summary>Calls each handler once, even when one fails; a second call (a crash's save, then the shutdown) does nothing.</summary>
     internal static void RaiseQuitting()
     {
-        try
+        var handlers = Interlocked.Exchange(ref Quitting, null);
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
         {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

@@ -144,6 +144,11 @@ public sealed class RaylibHost : IDisposable
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
         }
+        catch (Exception e) when (CrashReporter.IsInstalled)
+        {
+            // Reported here, before the runtime shuts down, so the save and the crashed scene are still there.
+            exitCode = CrashReporter.Report(e);
+        }
         finally
         {
             Runtime.Shutdown();
