@@ -37,7 +37,20 @@ internal sealed class CrashTest : Behaviour
         if (_done || Time.UnscaledTime < _at) return;
         _done = true;
         Log.Warning($"--crash-test: failing on purpose on {(_worker ? "a worker thread" : "the main loop")}.");
-        if (_worker) ThreadPool.QueueUserWorkItem(static _ => throw new InvalidOperationException("A failure on a worker thread asked for by --crash-test."));
-        else CrashReporter.CrashOnNextFrame("A failure on the main loop asked for by --crash-test.");
+        if (!_worker)
+        {
+            CrashReporter.CrashOnNextFrame("A failure on the main loop asked for by --crash-test.");
+            return;
+        }
+        using var thrown = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            thrown.Set();
+            throw new InvalidOperationException("A failure on a worker thread asked for by --crash-test.");
+        });
+        // A headless run plays hundreds of frames while a pool thread wakes; hold this frame until the failure is on
+        // its way, so the report shows the moment that was asked for.
+        thrown.Wait(TimeSpan.FromSeconds(5));
+        Thread.Sleep(200);
     }
 }
