@@ -55,6 +55,7 @@ public sealed class RaylibHost : EngineHost
             return 2;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         if (Options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -139,6 +140,25 @@ public sealed class RaylibHost : EngineHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    private void SetIcon()
+    {
+        if (Options.IconPath is null) return;
+        if (!File.Exists(Options.IconPath))
+        {
+            Log.Warning($"The window icon '{Options.IconPath}' is missing; the window keeps the system's icon.");
+            return;
+        }
+        var image = RL.LoadImage(Options.IconPath);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"The window icon '{Options.IconPath}' is not an image Raylib can read.");
+            return;
+        }
+        RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>The audio device, or null for silent play: a machine without sound still plays, and says so once.</summary>

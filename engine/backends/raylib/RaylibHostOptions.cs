@@ -13,6 +13,9 @@ public sealed class RaylibHostOptions
 
     public string Title { get; set; } = "Windlark";
 
+    /// <summary>A PNG for the window's icon (title bar, task bar); null or a missing file keeps the system's.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
     public bool Antialiasing { get; set; } = true;
 
