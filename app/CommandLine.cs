@@ -16,6 +16,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; private set; }
     public bool Mute { get; private set; }
+    public string Antialiasing { get; private set; } = "auto";
     public (bool Worker, float At)? CrashTest { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
@@ -30,6 +31,7 @@ internal sealed class CommandLine
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --antialiasing MODE  on, off, or auto (the default: on with a graphics card, off with software rendering)
           --mute               play without sound (no audio device is opened)
           --seed N             seed the random generator (default: a new seed each launch)
           --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY)
@@ -74,6 +76,10 @@ internal sealed class CommandLine
                 case "--height": c.Height = Int(64); break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--mute": c.Mute = true; break;
+                case "--antialiasing":
+                    c.Antialiasing = Value();
+                    if (c.Antialiasing is not ("on" or "off" or "auto")) throw new ArgumentException($"--antialiasing takes on, off or auto, not '{c.Antialiasing}'.");
+                    break;
                 case "--crash-test":
                     var mode = Value();
                     c.CrashTest = App.CrashTest.Parse(mode) ?? throw new ArgumentException($"--crash-test takes main, worker, main@SECONDS or worker@SECONDS, not '{mode}'.");

@@ -104,6 +104,7 @@ int RunWindow()
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
         Sound = !options.Mute,
+        Antialiasing = options.Antialiasing switch { "on" => AntialiasingMode.On, "off" => AntialiasingMode.Off, _ => AntialiasingMode.Auto },
         IconPath = Path.Combine(AppContext.BaseDirectory, "windlark.png"),
         // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
         FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,

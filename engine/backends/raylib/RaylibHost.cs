@@ -43,13 +43,8 @@ public sealed class RaylibHost : EngineHost
     /// </summary>
     public int Run(string? sceneName = null, Action? setup = null)
     {
-        var flags = (ConfigFlags)0;
-        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady())
+        if (!OpenWindow())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 2;
@@ -141,6 +136,48 @@ public sealed class RaylibHost : EngineHost
         }
         return exitCode;
     }
+
+    /// <summary>The OpenGL renderer that draws the window (null before it opens, or when it cannot be asked).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Whether the window was opened with four-sample anti-aliasing.</summary>
+    public bool Antialiased { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Left to decide, anti-aliasing needs the renderer's name, which only an open window can tell:
+    /// the first window opens hidden, and only a graphics card's is closed and opened again with anti-aliasing.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        bool msaa = Options.Antialiasing == AntialiasingMode.On;
+        if (Options.Antialiasing == AntialiasingMode.Auto)
+        {
+            RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (!RL.IsWindowReady()) return false;
+            Renderer = GlRenderer.Query();
+            // An unknown renderer keeps the window it has: no second start-up for an edge nobody can see.
+            if (Renderer is null || GlRenderer.IsSoftware(Renderer))
+            {
+                RL.ClearWindowState(ConfigFlags.HiddenWindow);
+                LogRenderer();
+                return true;
+            }
+            RL.CloseWindow();
+            msaa = true;
+        }
+        RL.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady()) return false;
+        Antialiased = msaa;
+        Renderer ??= GlRenderer.Query();
+        LogRenderer();
+        return true;
+    }
+
+    private void LogRenderer() =>
+        Log.Info($"Renderer: {Renderer ?? "unknown"}; anti-aliasing {(Antialiased ? "on" : "off")}{(Options.Antialiasing == AntialiasingMode.Auto ? " (chosen for this renderer)" : "")}.");
 
     private void SetIcon()
     {

@@ -16,8 +16,8 @@ public sealed class RaylibHostOptions
     /// <summary>A PNG for the window's icon (title bar, task bar); null or a missing file keeps the system's.</summary>
     public string? IconPath { get; set; }
 
-    /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>Four-sample anti-aliasing for smooth edges; by default only where a graphics card draws.</summary>
+    public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
 
     /// <summary>Open the audio device; off plays silently without trying (the <c>--mute</c> option).</summary>
     public bool Sound { get; set; } = true;
@@ -96,7 +96,7 @@ public sealed class RaylibHostOptions
                     o.DataDirectory = Value();
                     break;
                 case "--no-aa":
-                    o.Antialiasing = false;
+                    o.Antialiasing = AntialiasingMode.Off;
                     break;
             }
         }
