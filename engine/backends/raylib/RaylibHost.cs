@@ -16,6 +16,7 @@ namespace Windlark.Engine.Raylib;
 /// </remarks>
 public sealed class RaylibHost : EngineHost
 {
+    private readonly FrameTimeDisplay _frameTimes = new();
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
 
@@ -92,8 +93,10 @@ public sealed class RaylibHost : EngineHost
 
                 double now = clock.Elapsed.TotalSeconds;
                 // Real frame time; the runtime clamps a long stall (a drag, a minimised window) to its maximum step.
-                float dt = Options.FixedFrameStep ?? (FramesRun == 0 ? 1f / 60f : (float)(now - last));
+                float wall = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+                float dt = Options.FixedFrameStep ?? wall;
                 last = now;
+                if (Application.IsDevelopmentBuild && FramesRun > 0) _frameTimes.Measure(wall);
 
                 if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
                 Runtime.RunFrame(dt);
@@ -103,6 +106,7 @@ public sealed class RaylibHost : EngineHost
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
                 ui.Draw(uiSystem.BuildDrawList(width, height));
+                if (Application.IsDevelopmentBuild) _frameTimes.Draw(width);
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {
