@@ -44,6 +44,7 @@ public sealed class RaylibHost : EngineHost
     /// </summary>
     public int Run(string? sceneName = null, Action? setup = null)
     {
+        var launch = Stopwatch.StartNew();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (!OpenWindow())
         {
@@ -71,7 +72,8 @@ public sealed class RaylibHost : EngineHost
             font = new RaylibFont(AppContext.BaseDirectory);
             UiSystem.TextMetrics = font;
             world = new RaylibWorldRenderer(resources);
-            var ui = new RaylibUiRenderer(font, resources);
+            world.Recorder = Recorder;
+            var ui = new RaylibUiRenderer(font, resources) { Recorder = Recorder };
             var registry = Runtime.GetSystem<RenderRegistry>();
             var uiSystem = Runtime.GetSystem<UiSystem>();
             UpdateScreen();
@@ -99,6 +101,7 @@ public sealed class RaylibHost : EngineHost
                 if (Application.IsDevelopmentBuild && FramesRun > 0) _frameTimes.Measure(wall);
 
                 if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
+                Recorder?.BeginFrame();
                 Runtime.RunFrame(dt);
                 FramesRun++;
 
@@ -119,6 +122,8 @@ public sealed class RaylibHost : EngineHost
                     if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
                 }
                 RL.EndDrawing();
+                if (FramesRun == 1) FirstFrameSeconds = launch.Elapsed.TotalSeconds;
+                Options.FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
@@ -140,6 +145,12 @@ public sealed class RaylibHost : EngineHost
         }
         return exitCode;
     }
+
+    /// <summary>When set, hears every draw call (the window benchmark).</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>Seconds from <see cref="Run"/> to the end of the first frame: window, resources, scene and one frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
 
     /// <summary>The OpenGL renderer that draws the window (null before it opens, or when it cannot be asked).</summary>
     public string? Renderer { get; private set; }

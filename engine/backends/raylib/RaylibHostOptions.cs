@@ -42,6 +42,9 @@ public sealed class RaylibHostOptions
     /// <summary>The data directory (log, saves); null for the default.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>When set, the wall time of each frame (from its start to the end of its drawing) is added here.</summary>
+    public List<double>? FrameTimes { get; set; }
+
     /// <summary>Frames after which allocation is measured until the end of the run.</summary>
     public int AllocationWarmupFrames { get; set; } = 10;
 
