@@ -49,6 +49,7 @@ public static class FailScreen
         var view = canvas.GameObject.AddComponent<FailUIView>();
         view._canvas = canvas;
         view._retry = retry;
+        canvas.GameObject.AddComponent<ScreenSounds>()._cue = ScreenCue.Sting;
         canvas.GameObject.SetActive(false);
         return view;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TessaCommon;
 using Tutorial.Presentation.UI;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
 
@@ -58,6 +59,7 @@ public static class ShopScreen
         view._stamina = stamina;
         view._income = income;
         view._tutorial = tutorial.GameObject;
+        canvas.GameObject.AddComponent<ScreenSounds>();
         canvas.GameObject.SetActive(false);
         return view;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Windlark.Game.Infrastructure;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
@@ -63,6 +64,7 @@ public static class SuccessScreen
         var view = go.AddComponent<SuccessUIView>();
         if (view._canvas is null) view._canvas = canvas;
         if (view._animatorEventTrigger is null) view._animatorEventTrigger = go.GetComponent<AnimatorEventTrigger>()!;
+        go.AddComponent<ScreenSounds>()._cue = ScreenCue.Fanfare;
         go.SetActive(false);
         return view;
     }
