@@ -56,8 +56,8 @@ internal static class Program
 
     private static void Setup()
     {
-        Application.TargetFrameRate = 0;
-        Application.VSyncCount = 0;
+        Engine.Application.TargetFrameRate = 0;
+        Engine.Application.VSyncCount = 0;
         GameRandom.InitState(1);
         GameScenes.RegisterAll();
     }

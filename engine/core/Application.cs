@@ -21,6 +21,9 @@ public static class Application
         = true;
 #endif
 
+    /// <summary>Whether the window has the keyboard focus; the window host sets it every frame, headless it stays true unless a test says otherwise.</summary>
+    public static bool IsFocused { get; set; } = true;
+
     /// <summary>True while a host runs without a window; each host sets it when it starts.</summary>
     public static bool IsHeadless { get; internal set; }
 
@@ -66,6 +69,7 @@ public static class Application
     {
         Quitting = null;
         QuitRequested = false;
+        IsFocused = true;
         s_targetFrameRate = -1;
         VSyncCount = 1;
     }

@@ -262,7 +262,8 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             int held = 0;
             while (held < FirstTutorialHeldChecks)
             {
-                if (Input.GetMouseButton(0))
+                // A pause counts as letting go: after it the three checks start again.
+                if (Input.GetMouseButton(0) && !Time.Paused)
                 {
                     _gameUIView.TapCircleAnimationVisible = true;
                     held++;

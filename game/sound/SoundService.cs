@@ -80,7 +80,7 @@ public class SoundService : Behaviour
     protected override void Update()
     {
         // A stopped clock (a pause, the tutorial's hold) cuts the footsteps and the wind at once.
-        if (Time.TimeScale <= 0)
+        if (Time.Paused || Time.TimeScale <= 0)
         {
             _runVolume = 0f;
             _windVolume = 0f;

@@ -92,6 +92,7 @@ public sealed class RaylibHost : EngineHost
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
             {
                 HandleWindowKeys();
+                Application.IsFocused = RL.IsWindowFocused();
                 ApplyFrameSettings();
                 UpdateScreen();
 

@@ -25,6 +25,7 @@ public static class GameSceneContent
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
+        var pause = PauseScreen.Build();
 
         var binder = course.WorldLabels.GameObject.AddComponent<CanvasCameraBinder>();
         binder._canvas = course.WorldLabels;
@@ -39,5 +40,6 @@ public static class GameSceneContent
         scope._successUIView = success;
         scope._failUIView = fail;
         scope.AutoInjectGameObjects.Add(course.WorldLabels.GameObject);
+        scope.AutoInjectGameObjects.Add(pause._overlay);
     }
 }
