@@ -17,7 +17,8 @@ public class PauseController : Behaviour
     [SceneReference] internal Button _resume = null!;
     [SceneReference] internal Button _quit = null!;
 
-    private bool _wasFocused = true;
+    // Only a loss counts: a window that opens without the focus (some window managers) does not start paused.
+    private bool _wasFocused;
     private int _pausedAtFrame = -1;
     private Action? _onResume;
     private Action? _onQuit;

@@ -19,13 +19,13 @@ public static class PauseScreen
         var dim = UiFactory.CreateImage(root, "Dim", new Color(0.12f, 0.08f, 0.25f, 0.55f));
         dim.Rect().StretchToParent();
 
-        var card = ShadowedPanel(root, "Card", Centre, new Vector2(0, 40), new Vector2(760, 720), Color.White, 60);
+        var card = ShadowedPanel(root, "Card", Centre, new Vector2(0, 40), new Vector2(760, 640), Color.White, 60);
         var t = card.Transform;
         var header = UiFactory.CreatePanel(t, "Header", Top, new Vector2(0, 70), new Vector2(600, 150), Purple, 75);
         Label(header.Transform, "Title", "PAUSED", 88, Color.White, Centre, Vector2.Zero, new Vector2(580, 140), outline: Color.FromHex("#4A2C8A"));
 
-        var resume = Button(t, "Resume", "RESUME", Green, Color.FromHex("#2E7D32"), -290);
-        var quit = Button(t, "Quit", "QUIT", Red, Color.FromHex("#B71C1C"), -490);
+        var resume = Button(t, "Resume", "RESUME", Green, Color.FromHex("#2E7D32"), -250);
+        var quit = Button(t, "Quit", "QUIT", Red, Color.FromHex("#B71C1C"), -445);
         canvas.GameObject.AddComponent<ScreenSounds>();
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         canvas.GameObject.SetActive(false);
