@@ -40,9 +40,6 @@ public static class CrashReporter
 
     public static bool IsInstalled => Volatile.Read(ref s_installed) == 1;
 
-    /// <summary>The crash log written by the last report, or null.</summary>
-    public static string? LastCrashLog { get; private set; }
-
     /// <summary>Starts watching for failures on worker threads; hosts report main-loop failures from now on.</summary>
     public static void Install()
     {
@@ -93,7 +90,6 @@ public static class CrashReporter
             var facts = Facts();
             TrySave(onMainThread);
             var path = WriteLog(exception, where, facts);
-            LastCrashLog = path;
             Console.Error.WriteLine(path is null
                 ? $"Windlark stopped on an error it could not recover from ({exception.GetType().Name}: {exception.Message}); the crash log could not be written."
                 : $"Windlark stopped on an error it could not recover from. The crash log is at {path}");

@@ -55,6 +55,17 @@ public sealed partial class CrashLogTests : IDisposable
         Assert.True(profile.Coin > UserInfo.DefaultCoin, $"the coins of the fall were kept ({profile.Coin})");
     }
 
+    [Fact]
+    public void In_the_game_the_crash_log_names_the_attempt_cycles_state_too()
+    {
+        var (exitCode, _, _) = GameProgram.Run("--headless", "--dev", "--data-dir", _data, "--frames", "600", "--crash-test", "main@3");
+
+        Assert.Equal(CrashReporter.ExitCode, exitCode);
+        var text = File.ReadAllText(Assert.Single(Directory.GetFiles(_data, "crash-*.log")));
+        Assert.Contains("scene: Game", text, StringComparison.Ordinal);
+        Assert.Contains("state: flow _initState, character _waitingState", text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--crash-test", "main")]
     [InlineData("--dev", "--crash-test", "sideways")]
