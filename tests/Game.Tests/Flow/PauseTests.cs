@@ -20,7 +20,7 @@ public sealed class PauseTests : GameFlowFixture
         Host.RunSeconds(0.5f);
     }
 
-    public static TheoryData<string> Pausers => new() { "esc", "focus" };
+    public static TheoryData<string> Pausers => new() { "esc", "focus", "pad start" };
 
     [Theory]
     [MemberData(nameof(Pausers))]
@@ -29,7 +29,12 @@ public sealed class PauseTests : GameFlowFixture
         Glide();
         float scale = Time.TimeScale;
         if (how == "esc") Host.Input.TapKey(Key.Escape);
-        else Engine.Application.IsFocused = false;
+        else if (how == "focus") Engine.Application.IsFocused = false;
+        else
+        {
+            Host.Input.PressButton(GamepadButton.Start);
+            Host.Input.ReleaseButton(GamepadButton.Start);
+        }
         Host.Step();
 
         Assert.True(Pause.IsPaused);
