@@ -110,6 +110,7 @@ int RunWindow()
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
         Sound = !options.Mute,
+        ShowFrameTime = options.Dev,
         Antialiasing = options.Antialiasing switch { "on" => AntialiasingMode.On, "off" => AntialiasingMode.Off, _ => AntialiasingMode.Auto },
         IconPath = Path.Combine(AppContext.BaseDirectory, "windlark.png"),
         // A photographed or measured run steps fixed 1/60 s frames, so its frames are the same moments on any machine.

@@ -21,6 +21,9 @@ public static class Application
         = true;
 #endif
 
+    /// <summary>The window shows its frame-time corner (always in development builds); a player's setting.</summary>
+    public static bool ShowFrameTime { get; set; }
+
     /// <summary>Whether the window has the keyboard focus; the window host sets it every frame, headless it stays true unless a test says otherwise.</summary>
     public static bool IsFocused { get; set; } = true;
 
@@ -70,6 +73,7 @@ public static class Application
         Quitting = null;
         QuitRequested = false;
         IsFocused = true;
+        ShowFrameTime = false;
         s_targetFrameRate = -1;
         VSyncCount = 1;
     }

@@ -4,7 +4,8 @@ namespace Windlark.Game.Presentation.UI;
 
 /// <summary>
 /// Pauses the game on Esc and when the window loses the focus, and shows the pause overlay; Esc again, Enter or the
-/// overlay's resume button carries on with the time scale that was in force. Quit ends the application.
+/// overlay's resume button carries on with the time scale that was in force. Settings opens the settings screen (Esc or
+/// Back returns to the overlay); Quit ends the application.
 /// </summary>
 /// <remarks>
 /// The pause is the engine's (<see cref="Time.Paused"/>), not a time scale of its own, so the first attempt's tutorial,
@@ -16,6 +17,8 @@ public class PauseController : Behaviour
     [SceneReference] internal GameObject _overlay = null!;
     [SceneReference] internal Button _resume = null!;
     [SceneReference] internal Button _quit = null!;
+    [SceneReference] internal Button _settingsButton = null!;
+    [SceneReference] internal SettingsView _settings = null!;
 
     // Only a loss counts: a window that opens without the focus (some window managers) does not start paused.
     private bool _wasFocused;
@@ -23,7 +26,7 @@ public class PauseController : Behaviour
     private Action? _onResume;
     private Action? _onQuit;
 
-    public bool IsPaused => _overlay.ActiveSelf;
+    public bool IsPaused => Time.Paused && (_overlay.ActiveSelf || _settings.GameObject.ActiveSelf);
 
     protected override void Awake()
     {
@@ -31,7 +34,28 @@ public class PauseController : Behaviour
         _onQuit = Engine.Application.Quit;
         _resume.OnClick.AddListener(_onResume);
         _quit.OnClick.AddListener(_onQuit);
+        _settingsButton.OnClick.AddListener(OpenSettings);
+        _settings.OnBack.AddListener(CloseSettings);
+        _settings.OnProgressReset.AddListener(StartAfresh);
     }
+
+    public bool SettingsOpen => _settings.GameObject.ActiveSelf;
+
+    public void OpenSettings()
+    {
+        if (!IsPaused) Pause();
+        _overlay.SetActive(false);
+        _settings.GameObject.SetActive(true);
+    }
+
+    private void CloseSettings()
+    {
+        _settings.GameObject.SetActive(false);
+        _overlay.SetActive(true);
+    }
+
+    // The scene that made this screen starts the game afresh; the pause ends with it.
+    private void StartAfresh() => Resume();
 
     protected override void Update()
     {
@@ -41,9 +65,10 @@ public class PauseController : Behaviour
         if (Input.GetKeyDown(Key.Escape))
         {
             if (!IsPaused) Pause();
+            else if (SettingsOpen) _settings.Back();
             else if (Time.FrameCount != _pausedAtFrame) Resume();
         }
-        else if (IsPaused && Time.FrameCount != _pausedAtFrame && Input.GetKeyDown(Key.Enter))
+        else if (IsPaused && !SettingsOpen && Time.FrameCount != _pausedAtFrame && Input.GetKeyDown(Key.Enter))
         {
             Resume();
         }
@@ -61,6 +86,7 @@ public class PauseController : Behaviour
     {
         if (!IsPaused) return;
         _overlay.SetActive(false);
+        _settings.GameObject.SetActive(false);
         Time.Paused = false;
     }
 

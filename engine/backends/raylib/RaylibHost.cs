@@ -101,7 +101,7 @@ public sealed class RaylibHost : EngineHost
                 float wall = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 float dt = Options.FixedFrameStep ?? wall;
                 last = now;
-                if (Application.IsDevelopmentBuild && FramesRun > 0) _frameTimes.Measure(wall);
+                if (ShowFrameTime && FramesRun > 0) _frameTimes.Measure(wall);
 
                 if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
                 Recorder?.BeginFrame();
@@ -112,7 +112,7 @@ public sealed class RaylibHost : EngineHost
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
                 ui.Draw(uiSystem.BuildDrawList(width, height));
-                if (Application.IsDevelopmentBuild) _frameTimes.Draw(width);
+                if (ShowFrameTime) _frameTimes.Draw(width);
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {
@@ -155,6 +155,10 @@ public sealed class RaylibHost : EngineHost
         }
         return exitCode;
     }
+
+    // Asked for (--dev, or the player's setting), not implied by a Debug build: its stutter line is a string a second,
+    // and a measured run must allocate nothing.
+    private bool ShowFrameTime => Options.ShowFrameTime || Application.ShowFrameTime;
 
     /// <summary>When set, hears every draw call (the window benchmark).</summary>
     internal IDrawRecorder? Recorder { get; set; }
@@ -261,7 +265,9 @@ public sealed class RaylibHost : EngineHost
     private static void HandleWindowKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        bool toggle = RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter));
+        if (Screen.TakeFullScreenRequest() is { } wanted) toggle |= wanted != RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (toggle)
         {
             RL.ToggleBorderlessWindowed();
             Screen.SetFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode));

@@ -19,6 +19,9 @@ public sealed class RaylibHostOptions
     /// <summary>Four-sample anti-aliasing for smooth edges; by default only where a graphics card draws.</summary>
     public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
 
+    /// <summary>The frame-time corner and the stutter log from the start (the <c>--dev</c> option); the player's setting can also turn them on.</summary>
+    public bool ShowFrameTime { get; set; }
+
     /// <summary>Open the audio device; off plays silently without trying (the <c>--mute</c> option).</summary>
     public bool Sound { get; set; } = true;
 

@@ -41,5 +41,6 @@ public static class GameSceneContent
         scope._failUIView = fail;
         scope.AutoInjectGameObjects.Add(course.WorldLabels.GameObject);
         scope.AutoInjectGameObjects.Add(pause._overlay);
+        scope.AutoInjectGameObjects.Add(pause._settings.GameObject);
     }
 }
