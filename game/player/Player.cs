@@ -96,6 +96,9 @@ public partial class Player : Behaviour
 
     public bool IsFlying => _stateMachine.CurrentState == _glidingState || _stateMachine.CurrentState == _fallingState;
 
+    /// <summary>True while falling (stamina coming back), as opposed to gliding.</summary>
+    public bool IsFalling => _stateMachine.CurrentState == _fallingState;
+
     protected override void Awake()
     {
         SetUpStateMachine();

@@ -42,7 +42,11 @@ public class SettingsView : Behaviour
         _volumeDown.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, -1)));
         _volumeUp.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, +1)));
         _sound.OnClick.AddListener(() => Change(s => s.Muted = !s.Muted));
-        _fullScreen.OnClick.AddListener(() => Change(s => s.FullScreen = !s.FullScreen));
+        _fullScreen.OnClick.AddListener(() => Change(static s =>
+        {
+            s.FullScreen = !s.FullScreen;
+            Screen.RequestFullScreen(s.FullScreen);
+        }));
         _frameTime.OnClick.AddListener(() => Change(s => s.ShowFrameTime = !s.ShowFrameTime));
         _reset.OnClick.AddListener(() => _confirm.SetActive(true));
         _confirmNo.OnClick.AddListener(() => _confirm.SetActive(false));

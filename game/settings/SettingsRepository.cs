@@ -42,13 +42,16 @@ public static class SettingsRepository
         TrySave();
     }
 
-    /// <summary>Puts the settings into effect: the effect volume and mute, full screen, the frame-time corner.</summary>
+    /// <summary>
+    /// Puts the settings into effect: the effect volume and mute, the frame-time corner, and full screen when it is on
+    /// (a window asked for as a setting never undoes a <c>--fullscreen</c> start; the settings screen's toggle does both).
+    /// </summary>
     public static void Apply(GameSettings settings)
     {
         Audio.Volume = settings.EffectsVolume;
         Audio.Muted = settings.Muted;
         Engine.Application.ShowFrameTime = settings.ShowFrameTime;
-        if (Screen.FullScreen != settings.FullScreen) Screen.RequestFullScreen(settings.FullScreen);
+        if (settings.FullScreen && !Screen.FullScreen) Screen.RequestFullScreen(true);
     }
 
     private static void TrySave()

@@ -29,6 +29,17 @@ public sealed class RaylibHost : EngineHost
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>
+    /// Whether a window can be opened at all: on Linux and the BSDs there must be an X or Wayland display (the native
+    /// library crashes without one); elsewhere the desktop always has one.
+    /// </summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>Managed bytes allocated on the main thread over the measured frames (after the warm-up), or -1 before any.</summary>
     public long SteadyStateAllocatedBytes { get; private set; } = -1;
 
@@ -80,7 +91,6 @@ public sealed class RaylibHost : EngineHost
 
             setup?.Invoke();
             if (sceneName is not null) SceneManager.LoadSceneImmediate(sceneName);
-            Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
 
             var clock = Stopwatch.StartNew();
             // Real time since start is the wall clock, but a fixed-step run counts it in its frames too: what the game
@@ -112,7 +122,8 @@ public sealed class RaylibHost : EngineHost
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
                 ui.Draw(uiSystem.BuildDrawList(width, height));
-                if (ShowFrameTime) _frameTimes.Draw(width);
+                // A fixed-clock run's picture must not depend on the machine's speed: its corner stays in the log.
+                if (ShowFrameTime && Options.FixedFrameStep is null) _frameTimes.Draw(width);
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {
@@ -131,7 +142,12 @@ public sealed class RaylibHost : EngineHost
                     if (!WriteScreenshot(path)) exitCode = 1;
                 }
                 RL.EndDrawing();
-                if (FramesRun == 1) FirstFrameSeconds = launch.Elapsed.TotalSeconds;
+                // After the first frame the window has its real size: full screen takes the monitor's only once shown.
+                if (FramesRun == 1)
+                {
+                    FirstFrameSeconds = launch.Elapsed.TotalSeconds;
+                    LogOpened();
+                }
                 Options.FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
@@ -241,6 +257,15 @@ public sealed class RaylibHost : EngineHost
         return audio;
     }
 
+    private void LogOpened()
+    {
+        UpdateScreen();
+        string mode = Screen.FullScreen ? "full screen" : "window";
+        string shot = Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames";
+        string clock = Options.FixedFrameStep is { } step ? $"; fixed clock, {step * 1000f:0.##} ms a frame" : "";
+        Log.Info($"Open in {mode}: {RL.GetScreenWidth()}×{RL.GetScreenHeight()} pixels{shot}{clock}.");
+    }
+
     private static bool WriteScreenshot(string path)
     {
         try
@@ -279,7 +304,9 @@ public sealed class RaylibHost : EngineHost
         if (Application.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Application.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            // A screenshot run on the fixed clock shows the same frame however fast it goes: no need to wait for the display.
+            bool unpaced = Options.ScreenshotPath is not null && Options.FixedFrameStep is not null;
+            RL.SetTargetFPS(unpaced ? 0 : Math.Max(0, _appliedFrameRate));
         }
         if (Application.VSyncCount != _appliedVSync)
         {

@@ -67,6 +67,17 @@ public sealed class SettingsTests : GameFlowFixture
         Assert.True(Pause._overlay.ActiveSelf);
     }
 
+    [Fact]
+    public void A_window_kept_in_the_settings_does_not_undo_a_full_screen_start()
+    {
+        Restart();
+        // As the window host reports a --fullscreen start, before the loader applies the stored settings.
+        Screen.SetFullScreen(true);
+        Launch();
+        Assert.True(Screen.FullScreen);
+        Assert.Null(Screen.TakeFullScreenRequest());
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
