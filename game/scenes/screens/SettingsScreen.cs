@@ -16,19 +16,14 @@ public static class SettingsScreen
     {
         var canvas = UiFactory.CreateCanvas("SettingsCanvas", SortingOrder);
         var root = canvas.Transform;
-        var dim = UiFactory.CreateImage(root, "Dim", new Color(0.12f, 0.08f, 0.25f, 0.55f));
-        dim.Rect().StretchToParent();
-        var card = ShadowedPanel(root, "Card", Centre, new Vector2(0, 40), new Vector2(900, 1240), Color.White, 60);
-        var t = card.Transform;
-        var header = UiFactory.CreatePanel(t, "Header", Top, new Vector2(0, 70), new Vector2(640, 150), Purple, 75);
-        Label(header.Transform, "Title", "SETTINGS", 84, Color.White, Centre, Vector2.Zero, new Vector2(620, 140), outline: Color.FromHex("#4A2C8A"));
+        var t = DimmedCard(root, "SETTINGS", new Vector2(900, 1240));
 
         var (volumeText, volumeDown, volumeUp) = StepperRow(t, "Effects", "EFFECTS", -170);
         var (soundText, sound) = ToggleRow(t, "Sound", "SOUND", -330);
         var (fullScreenText, fullScreen) = ToggleRow(t, "FullScreen", "FULL SCREEN", -490);
         var (frameTimeText, frameTime) = ToggleRow(t, "FrameTime", "FRAME TIME", -650);
-        var reset = Button(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -850, 640);
-        var back = Button(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1050, 480);
+        var reset = WideButton(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -850, 640);
+        var back = WideButton(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1050, 480);
 
         // The question dims the screen under it; hidden as one, with its panel's shadow.
         var confirm = UiFactory.CreateImage(root, "Confirm", new Color(0.12f, 0.08f, 0.25f, 0.45f));
@@ -36,8 +31,8 @@ public static class SettingsScreen
         var c = ShadowedPanel(confirm.Transform, "Question", Centre, new Vector2(0, 40), new Vector2(820, 620), Color.White, 60).Transform;
         Label(c, "Question", "RESET ALL PROGRESS?", 64, Ink, Top, new Vector2(0, -90), new Vector2(760, 100));
         Label(c, "Note", "Your old profile is kept as a backup file.", 40, Ink.WithAlpha(0.75f), Top, new Vector2(0, -190), new Vector2(760, 80));
-        var yes = Button(c, "Yes", "RESET", Red, Color.FromHex("#B71C1C"), -320, 560);
-        var no = Button(c, "No", "KEEP", Green, Color.FromHex("#2E7D32"), -480, 560);
+        var yes = WideButton(c, "Yes", "RESET", Red, Color.FromHex("#B71C1C"), -320, 560);
+        var no = WideButton(c, "No", "KEEP", Green, Color.FromHex("#2E7D32"), -480, 560);
         confirm.GameObject.SetActive(false);
 
         var view = canvas.GameObject.AddComponent<SettingsView>();
@@ -88,16 +83,6 @@ public static class SettingsScreen
         button.PressedColor = Color.FromHex("#5E35B1");
         button.Rect().Place(Right, at, new Vector2(100, 100));
         Label(button.Transform, "Label", caption, 64, Color.White, Centre, Vector2.Zero, new Vector2(90, 90));
-        return button;
-    }
-
-    private static Button Button(Transform card, string name, string caption, Color normal, Color pressed, float y, float width)
-    {
-        var button = UiFactory.CreateButton(card, name, Color.White, 80);
-        button.NormalColor = normal;
-        button.PressedColor = pressed;
-        button.Rect().Place(Top, new Vector2(0, y), new Vector2(width, 150));
-        Label(button.Transform, name + "Label", caption, 64, Color.White, Centre, Vector2.Zero, new Vector2(width - 40, 130), outline: new Color(0, 0, 0, 0.25f));
         return button;
     }
 }
