@@ -48,6 +48,11 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+if (!DataDirectory.TryPrepare(out var dataProblem))
+{
+    Console.Error.WriteLine($"Windlark cannot start: {dataProblem}.");
+    return 2;
+}
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;

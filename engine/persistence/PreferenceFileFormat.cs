@@ -63,6 +63,11 @@ internal static class PreferenceFileFormat
             return false;
         }
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            reason = "it is not valid UTF-8 text";
+            return false;
+        }
         JsonDocument doc;
         try
         {
@@ -99,15 +104,25 @@ internal static class PreferenceFileFormat
                 reason = "it has no \"values\" object";
                 return false;
             }
-            foreach (var entry in list.EnumerateObject())
+            try
             {
-                if (!TryReadValue(entry.Value, out var value))
+                foreach (var entry in list.EnumerateObject())
                 {
-                    reason = $"the value of \"{entry.Name}\" has an unknown shape";
-                    values.Clear();
-                    return false;
+                    if (!TryReadValue(entry.Value, out var value))
+                    {
+                        reason = $"the value of \"{entry.Name}\" has an unknown shape";
+                        values.Clear();
+                        return false;
+                    }
+                    values[entry.Name] = value;
                 }
-                values[entry.Name] = value;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or a text that is no Unicode text, such as a lone surrogate escape ("\ud800").
+                reason = $"a name or a text in it can't be read: {e.Message}";
+                values.Clear();
+                return false;
             }
         }
         reason = "";

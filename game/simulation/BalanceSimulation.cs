@@ -47,7 +47,7 @@ public sealed class BalanceSimulation
             view.Draw(null);
             host.Step();
             int level = info.DisplayLevel;
-            info.PlayCount++;
+            info.CountPlay();
             view.UpdatePlayerProperties(info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.Level);
             ledger.Begin();
             view.StartGame();
@@ -61,7 +61,7 @@ public sealed class BalanceSimulation
             float distance = view.PlayerDistance;
             bool cleared = view.Result == ResultKind.Success;
             ledger.End();
-            if (cleared) info.Level++;
+            if (cleared) info.RaiseLevel();
             string purchases = BuyUpgrades ? Shop(master, info) : "";
             repository.Save(true);
             records.Add(new AttemptRecord(attempt, level, distance, view.CourseDistance, cleared, ledger.Bonus, ledger.Earned, info.Coin, purchases));

@@ -168,7 +168,8 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         Assert.Same(repository, UserInfoRepository.GetOrCreateInstance());
         // Flushed at once, so the copy survives even if the game never saves again.
         Assert.Equal(record, StoredRecord(UserInfoRepository.CorruptRecordKey));
-        Assert.Equal(record, StoredRecord());
+        // The file now holds only records that can be read, so it can safely become the previous good copy.
+        Assert.Equal(NewProfileRecord, StoredRecord());
         Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(UserInfoRepository.CorruptRecordKey));
 
         repository.UserInfo.PlayCount = 1;
@@ -223,21 +224,27 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     }
 
     [Fact]
-    public void A_failed_flush_reaches_the_caller_and_the_record_goes_out_with_the_next_save()
+    public void A_failed_flush_leaves_the_game_going_says_saves_are_failing_and_the_next_save_point_writes_the_record()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
         repository.Save(force: true);
         Directory.CreateDirectory(PrefsFile + ".tmp");
         repository.UserInfo.Level = 2;
 
-        Assert.Throws<PlayerPrefsException>(() => repository.Save(force: true));
+        repository.Save(force: true);
+        repository.Save(force: true);
+
+        Assert.True(repository.SavesFailing);
         Assert.Equal(NewProfileRecord, StoredRecord());
         Assert.True(PlayerPrefsSerializer.HasChange);
+        Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved"));
 
+        // Nothing changed since, yet the next save point still gets the record out.
         Directory.Delete(PrefsFile + ".tmp");
-        PlayerPrefsSerializer.Save();
+        repository.Save(force: false);
         Assert.Contains("\"_level\":2,", StoredRecord());
         Assert.False(PlayerPrefsSerializer.HasChange);
+        Assert.False(repository.SavesFailing);
     }
 
     [Fact]
