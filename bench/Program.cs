@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using R3;
 using Windlark.Engine;
-using Windlark.Testing;
 
 namespace Windlark.Bench;
 

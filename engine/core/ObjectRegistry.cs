@@ -58,6 +58,8 @@ internal sealed class ObjectRegistry
         {
             if (c is Behaviour b) b.WakeQueued = false;
         }
+        // Before anything wakes, so a forgotten wire fails here by name rather than as a null in a later frame.
+        SceneReferenceCheck.ThrowIfUnset(queued);
         // Scopes wake first so that what they inject is in place when the rest of the batch wakes.
         foreach (var (c, _) in queued)
         {

@@ -12,7 +12,8 @@ public static class Screen
     /// <summary>The part of the screen not covered by notches or system bars, in pixels, origin top left; the whole screen on desktops.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea { get; private set; } = (0, 0, 540, 960);
 
-    public static bool FullScreen { get; internal set; }
+    /// <summary>Whether the window covers the whole display; hosts report it through <see cref="SetFullScreen"/>.</summary>
+    public static bool FullScreen { get; private set; }
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
@@ -24,4 +25,7 @@ public static class Screen
         Height = height;
         SafeArea = safeArea ?? (0, 0, width, height);
     }
+
+    /// <summary>Records whether the window is full screen (hosts); it does not change the window.</summary>
+    public static void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
 }

@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
     private static void ResetProcessWideState(string? dataDirectory)
     {
         Screen.SetSize(540, 960);
-        Screen.FullScreen = false;
+        Screen.SetFullScreen(false);
         GameRandom.InitState(GameRandom.DefaultSeed);
         DataDirectory.Set(dataDirectory);
         UnobservedErrors.ClearHandlers();

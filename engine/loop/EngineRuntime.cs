@@ -20,6 +20,15 @@ public sealed class EngineRuntime : IDisposable
     public static bool HasCurrent => s_current is not null;
 
     internal TimeState Time { get; } = new();
+
+    /// <summary>
+    /// The wall clock in seconds, for hosts that run on real time (a window); null keeps simulated real time, each frame's full length.
+    /// </summary>
+    public Func<double>? RealClock
+    {
+        get => Time.RealClock;
+        set => Time.RealClock = value;
+    }
     internal InputState Input { get; }
     internal ObjectRegistry Objects { get; }
     internal SceneRegistry Scenes { get; }

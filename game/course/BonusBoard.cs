@@ -6,8 +6,8 @@ namespace Windlark.Game.Presentation;
 /// <summary>Gives the attempt a multiplier on its earnings; only the first board passed in an attempt counts.</summary>
 public class BonusBoard : Behaviour
 {
-    internal Collider _collider = null!;
-    internal Text _valueText = null!;
+    [SceneReference] internal Collider _collider = null!;
+    [SceneReference] internal Text _valueText = null!;
     internal GameObject[] _boards = [];
     internal int _bonusValue = 1;
 

@@ -5,7 +5,7 @@ namespace Windlark.Game.Presentation;
 /// <summary>Base of the objects that mark places on the course (its start and goal).</summary>
 public class CourseObject : Behaviour
 {
-    internal Transform _transform = null!;
+    [SceneReference] internal Transform _transform = null!;
 
     protected override void Reset() => _transform = Transform;
 }

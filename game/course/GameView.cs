@@ -13,11 +13,11 @@ namespace Windlark.Game.Presentation;
 /// <remarks>The landing markers are optional: without them the course plays the same and shows none.</remarks>
 public class GameView : Behaviour, IGameView
 {
-    internal PlayerMaster _playerMaster = null!;
-    internal Player _player = null!;
-    internal GameObject _start = null!;
-    internal GameObject _goal = null!;
-    internal Text _moneyText = null!;
+    [SceneReference] internal PlayerMaster _playerMaster = null!;
+    [SceneReference] internal Player _player = null!;
+    [SceneReference] internal GameObject _start = null!;
+    [SceneReference] internal GameObject _goal = null!;
+    [SceneReference] internal Text _moneyText = null!;
     internal LandingPointService? _landingPointService;
 
     private readonly CompositeDisposable _disposable = new();

@@ -6,8 +6,8 @@ namespace Windlark.Game.Presentation;
 /// <summary>The take-off board: flashes when the character enters it and bounces after a take-off.</summary>
 public class JumpBoard : Behaviour
 {
-    internal Collider _collider = null!;
-    internal Animator _animator = null!;
+    [SceneReference] internal Collider _collider = null!;
+    [SceneReference] internal Animator _animator = null!;
     internal bool _perfect;
 
     private readonly CompositeDisposable _disposable = new();

@@ -10,8 +10,8 @@ namespace Windlark.Game.Presentation;
 /// </summary>
 public class LandingPointService : Behaviour
 {
-    internal LandingPoint _currenPointPrefab = null!;
-    internal LandingPoint _highScorePointPrefab = null!;
+    [SceneReference] internal LandingPoint _currenPointPrefab = null!;
+    [SceneReference] internal LandingPoint _highScorePointPrefab = null!;
     internal float _pointY;
 
     private UserInfoRepository? _repository;

@@ -8,9 +8,9 @@ namespace Windlark.Game.Presentation;
 /// <summary>Pays coins each time the character passes through; the ring hides until the attempt ends.</summary>
 public class Ring : Behaviour
 {
-    internal MeshRenderer _renderer = null!;
-    internal Collider _collider = null!;
-    internal ParticleSystem _particle = null!;
+    [SceneReference] internal MeshRenderer _renderer = null!;
+    [SceneReference] internal Collider _collider = null!;
+    [SceneReference] internal ParticleSystem _particle = null!;
     internal float _coin;
 
     private readonly CompositeDisposable _disposable = new();

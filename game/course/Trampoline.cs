@@ -12,11 +12,11 @@ public class Trampoline : Behaviour
     // The engine's animator plays states by name; BounceHash stays the shared identifier of the same state.
     private const string BounceState = "Bounce";
 
-    internal Collider _triggerCollider = null!;
-    internal Collider _blockCollider = null!;
-    internal Collider _cancelCollider = null!;
+    [SceneReference] internal Collider _triggerCollider = null!;
+    [SceneReference] internal Collider _blockCollider = null!;
+    [SceneReference] internal Collider _cancelCollider = null!;
     internal float _bounceFactor = 1.2f;
-    internal Animator _animator = null!;
+    [SceneReference] internal Animator _animator = null!;
 
     private readonly CompositeDisposable _disposable = new();
     private int? _lastBounceFrame;

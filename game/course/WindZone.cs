@@ -7,7 +7,7 @@ namespace Windlark.Game.Presentation;
 /// <summary>Pushes the flying character in every physics step it spends inside the zone.</summary>
 public class WindZone : Behaviour
 {
-    internal Collider _collider = null!;
+    [SceneReference] internal Collider _collider = null!;
     internal Vector3 _upForce;
     internal float _effectTime;
 

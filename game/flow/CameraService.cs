@@ -5,7 +5,7 @@ namespace Windlark.Game.Infrastructure;
 /// <summary>Hands out the scene's two cameras: the one that renders the course and the one that renders the screens.</summary>
 public class CameraService : Behaviour
 {
-    internal Camera _worldCamera = null!;
+    [SceneReference] internal Camera _worldCamera = null!;
     internal Camera? _uiCamera;
 
     public Camera WorldCamera => _worldCamera;

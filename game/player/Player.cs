@@ -26,20 +26,20 @@ public partial class Player : Behaviour
     private static readonly Vector3 NormalJump = new(0, 5, 5);
 
     // Components (set by the scene).
-    internal Transform _transform = null!;
-    internal Rigidbody _rigidbody = null!;
-    internal CapsuleCollider _collider = null!;
+    [SceneReference] internal Transform _transform = null!;
+    [SceneReference] internal Rigidbody _rigidbody = null!;
+    [SceneReference] internal CapsuleCollider _collider = null!;
 
     // References (set by the scene).
-    internal PlayerMaterialController _playerMaterialController = null!;
-    internal PlayerAnimation _playerAnimation = null!;
-    internal PlayerRagdoll _playerRagdoll = null!;
-    internal Animator _pivotAnimator = null!;
-    internal ParticleSystem _windParticle = null!;
+    [SceneReference] internal PlayerMaterialController _playerMaterialController = null!;
+    [SceneReference] internal PlayerAnimation _playerAnimation = null!;
+    [SceneReference] internal PlayerRagdoll _playerRagdoll = null!;
+    [SceneReference] internal Animator _pivotAnimator = null!;
+    [SceneReference] internal ParticleSystem _windParticle = null!;
     internal TrailRenderer[] _trailRenderers = [];
-    internal GameObject _cloth = null!;
-    internal GameObject _sweatParticle = null!;
-    internal ParticleSystem _moneyParticle = null!;
+    [SceneReference] internal GameObject _cloth = null!;
+    [SceneReference] internal GameObject _sweatParticle = null!;
+    [SceneReference] internal ParticleSystem _moneyParticle = null!;
 
     private readonly State _waitingState = new("_waitingState");
     private readonly State _runningState = new("_runningState");
@@ -77,6 +77,9 @@ public partial class Player : Behaviour
     }
 
     public Vector3 Velocity => _rigidbody.Velocity;
+
+    /// <summary>Stops the body where it is, so a character put back to wait does not slide on with the last attempt's speed.</summary>
+    public void Halt() => _rigidbody.Velocity = Vector3.Zero;
 
     /// <summary>The state the machine is in (the old one during a one-frame-delayed change).</summary>
     public State? CurrentState => _stateMachine.CurrentState;

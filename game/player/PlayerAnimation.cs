@@ -5,7 +5,7 @@ namespace Windlark.Game.Presentation;
 /// <summary>Plays the character's animator states "Idle", "Run", "Glide" and "Fall" (layer 0).</summary>
 public class PlayerAnimation : Behaviour
 {
-    internal Animator _animator = null!;
+    [SceneReference] internal Animator _animator = null!;
 
     public void PlayIdle() => _animator.Play("Idle");
 

@@ -8,7 +8,7 @@ public class PlayerMaterialController : Behaviour
     public static readonly int ValueProperty = Shader.PropertyToID("_Value");
 
     internal MeshRenderer? _meshRenderer;
-    internal Material _material = null!;
+    [SceneReference] internal Material _material = null!;
     internal float _threshold = 0.8f;
     internal float bottomvalue = 0.1f;
     private float _staminaValue;

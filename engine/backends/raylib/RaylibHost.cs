@@ -79,7 +79,7 @@ public sealed class RaylibHost : IDisposable
         if (Options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
-            Screen.FullScreen = true;
+            Screen.SetFullScreen(true);
         }
         RL.SetWindowMinSize(180, 320);
 
@@ -104,7 +104,7 @@ public sealed class RaylibHost : IDisposable
 
             var clock = Stopwatch.StartNew();
             // Real time since start is the wall clock here, whatever the frame step; fixed-step screenshots keep game time steady.
-            Runtime.Time.RealClock = () => clock.Elapsed.TotalSeconds;
+            Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
             double last = clock.Elapsed.TotalSeconds;
             long allocationStart = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
@@ -181,7 +181,7 @@ public sealed class RaylibHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
             RL.ToggleBorderlessWindowed();
-            Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            Screen.SetFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
     }
 

@@ -9,13 +9,13 @@ public class PlayerPhysics : Behaviour
 {
     public static readonly int ValueProperty = Shader.PropertyToID("_Value");
 
-    internal Transform _transform = null!;
-    internal Rigidbody _rigidbody = null!;
+    [SceneReference] internal Transform _transform = null!;
+    [SceneReference] internal Rigidbody _rigidbody = null!;
     internal Vector3 _upForce;
     internal float _downForwardFactor;
     internal float _startForwardForceNorm;
     internal float _downAeroDragFactor;
-    internal Material _material = null!;
+    [SceneReference] internal Material _material = null!;
 
     private float _consumeStamina;
     private float _recover;

@@ -5,7 +5,7 @@ namespace Windlark.Game.Sandbox;
 /// <summary>Drives the flight prototype from pointer button 0.</summary>
 public class PlayerPhysicsTestController : Behaviour
 {
-    internal PlayerPhysics _playerPhysics = null!;
+    [SceneReference] internal PlayerPhysics _playerPhysics = null!;
 
     protected override void Reset() => GameObject.Name = "PlayerPhysicsTestController";
 

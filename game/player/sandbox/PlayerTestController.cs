@@ -6,7 +6,7 @@ namespace Windlark.Game.Sandbox;
 /// <summary>Drives the real character: holding the pointer re-enters running every frame, J takes off.</summary>
 public class PlayerTestController : Behaviour
 {
-    internal Player _player = null!;
+    [SceneReference] internal Player _player = null!;
 
     protected override void Update()
     {

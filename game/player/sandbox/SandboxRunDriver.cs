@@ -12,8 +12,8 @@ namespace Windlark.Game.Sandbox;
 /// </summary>
 public class SandboxRunDriver : Behaviour
 {
-    internal Player _player = null!;
-    internal PlayerTestController _testController = null!;
+    [SceneReference] internal Player _player = null!;
+    [SceneReference] internal PlayerTestController _testController = null!;
     internal float _restartDelay = 3f;
     internal float _stamina = 10f;
     internal float _cloth = 5f;
@@ -52,7 +52,7 @@ public class SandboxRunDriver : Behaviour
         _player.Clear();
         _player.WaitInput();
         // Whatever speed the last landing left on the body would slide the waiting character off the platform.
-        _player._rigidbody.Velocity = System.Numerics.Vector3.Zero;
+        _player.Halt();
         _player.Stamina = _stamina;
         _player.Cloth = _cloth;
         _player.Income = _income;

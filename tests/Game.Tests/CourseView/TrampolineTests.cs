@@ -20,6 +20,8 @@ public sealed class TrampolineTests : CourseFixture
             var trigger = CourseScene.Trigger("Trampoline", new Vector3(0, 0, 20), new Vector3(8, 1, 60));
             trampoline = trigger.GameObject.AddComponent<Trampoline>();
             trampoline._triggerCollider = trigger;
+            trampoline._blockCollider = trigger;
+            trampoline._cancelCollider = trigger;
             trampoline._animator = CourseScene.BounceAnimator(trigger.GameObject);
         }
         // At each touch the character is put at the same fall, so every accepted bounce starts from the same speed.
@@ -88,6 +90,8 @@ public sealed class TrampolineTests : CourseFixture
             var trigger = CourseScene.Trigger("Trampoline", new Vector3(0, 0.3f, 4), new Vector3(4, 0.6f, 1));
             trampoline = trigger.GameObject.AddComponent<Trampoline>();
             trampoline._triggerCollider = trigger;
+            trampoline._blockCollider = trigger;
+            trampoline._cancelCollider = trigger;
             trampoline._animator = CourseScene.BounceAnimator(trigger.GameObject);
         }
         player = CourseScene.Character(Vector3.Zero);

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Windlark.Tests.Shared;
 using Xunit;
 
-namespace Windlark.Engine.Tests.Window;
+namespace Windlark.Engine.Raylib.Tests.Window;
 
 /// <summary>One run of the window test scene under a virtual display: its exit code, what it printed and its screenshot.</summary>
 public sealed partial class SmokeRun
@@ -108,7 +108,7 @@ public sealed partial class SmokeRun
 
     private static string SmokeAssembly()
     {
-        // This test runs from tests/Engine.Tests/bin/<configuration>/<framework>; the smoke app builds beside it.
+        // This test runs from tests/Engine.Raylib.Tests/bin/<configuration>/<framework>; the smoke app builds beside it.
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name, configuration = here.Parent!.Name;
         var root = here;

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Windlark.Engine.Tests.Window;
+namespace Windlark.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The untouched run of the window test scene, made once for the window tests: software GL is slow, and the click test

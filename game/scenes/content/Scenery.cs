@@ -10,7 +10,7 @@ internal static class Scenery
 
     public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7)
     {
-        var random = new System.Random(seed);
+        var random = new SeededRandom(seed);
         var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
         var crown = Mesh.CreateSphere(1f, 16);
         var bark = SceneKit.Lit("Bark", "#8D6E63");
@@ -32,7 +32,7 @@ internal static class Scenery
 
     public static void Hills(float groundY, int seed = 3)
     {
-        var random = new System.Random(seed);
+        var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, 28);
         string[] colors = ["#C5E1A5", "#AED581", "#DCEDC8"];
         for (int i = 0; i < 14; i++)
@@ -47,7 +47,7 @@ internal static class Scenery
 
     public static void Clouds(int count, int seed = 11)
     {
-        var random = new System.Random(seed);
+        var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, 16);
         var white = SceneKit.Lit("Cloud", "#FFFFFF");
         for (int i = 0; i < count; i++)

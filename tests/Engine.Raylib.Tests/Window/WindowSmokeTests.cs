@@ -2,7 +2,7 @@ using System.Globalization;
 using Windlark.Tests.Shared;
 using Xunit;
 
-namespace Windlark.Engine.Tests.Window;
+namespace Windlark.Engine.Raylib.Tests.Window;
 
 /// <summary>Opens the real window host on the test scene under a virtual display and checks its screenshots.</summary>
 public sealed class WindowSmokeTests(SmokeRunFixture runs) : IClassFixture<SmokeRunFixture>

@@ -18,15 +18,15 @@ public class CourseTestHud : Behaviour
 
     private static readonly Color Ink = Color.FromHex("#453A62");
 
-    internal GameView _view = null!;
-    internal UserInfoRepository _repository = null!;
-    internal Text _coins = null!;
-    internal Text _level = null!;
-    internal Text _distance = null!;
-    internal Image _progress = null!;
-    internal Text _banner = null!;
-    internal Text _subBanner = null!;
-    internal Text _saveNotice = null!;
+    [SceneReference] internal GameView _view = null!;
+    [SceneReference] internal UserInfoRepository _repository = null!;
+    [SceneReference] internal Text _coins = null!;
+    [SceneReference] internal Text _level = null!;
+    [SceneReference] internal Text _distance = null!;
+    [SceneReference] internal Image _progress = null!;
+    [SceneReference] internal Text _banner = null!;
+    [SceneReference] internal Text _subBanner = null!;
+    [SceneReference] internal Text _saveNotice = null!;
 
     private int _shownCoins = int.MinValue;
     private int _shownDistance = int.MinValue;

@@ -150,7 +150,7 @@ internal static class CourseGimmicks
         var puff = Mesh.CreateSphere(1f, 18);
         var white = new Material("CloudBank") { Color = new Color(1, 1, 1, 0.85f) };
         var puffs = new List<GameObject>();
-        var random = new System.Random(5);
+        var random = new SeededRandom(5);
         for (int i = 0; i < 14; i++)
         {
             var p = SceneKit.Solid("Puff", puff, white, go.Transform, new Vector3((float)(random.NextDouble() * 16 - 8), (float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 20 - 10)));

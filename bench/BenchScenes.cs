@@ -3,9 +3,9 @@ using R3;
 using Windlark.Engine;
 using Windlark.Game.Scenes;
 
-namespace Windlark.Testing;
+namespace Windlark.Bench;
 
-/// <summary>Scenes shared by the benchmarks and the tests that check their figures.</summary>
+/// <summary>The scenes the benchmarks measure.</summary>
 public static class BenchScenes
 {
     /// <summary>

@@ -9,8 +9,8 @@ namespace Windlark.Game.Scenes;
 /// <summary>Runs attempts on the course test scene: tap (on release) to start, prepared again after the landing.</summary>
 public class CourseTestDriver : Behaviour
 {
-    internal GameView _view = null!;
-    internal CourseTestHud _hud = null!;
+    [SceneReference] internal GameView _view = null!;
+    [SceneReference] internal CourseTestHud _hud = null!;
     internal float _restartDelay = 3f;
 
     private UserInfoRepository _repository = null!;
@@ -58,7 +58,7 @@ public class CourseTestDriver : Behaviour
         _view.Clear();
         _view.Draw(null);
         // After a goal the body keeps its speed (only a landing stops it); the waiting character must stand still.
-        _view._player._rigidbody.Velocity = System.Numerics.Vector3.Zero;
+        _view._player.Halt();
         _running = false;
         _endedAt = -1f;
         _hud.ShowWaiting();

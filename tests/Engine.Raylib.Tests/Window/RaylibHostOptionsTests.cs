@@ -1,7 +1,7 @@
 using Windlark.Engine.Raylib;
 using Xunit;
 
-namespace Windlark.Engine.Tests.Window;
+namespace Windlark.Engine.Raylib.Tests.Window;
 
 public sealed class RaylibHostOptionsTests
 {
