@@ -156,6 +156,10 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     [InlineData("{\"_userInfo\":{\"_clothLevel\":0}}")]
     [InlineData("{\"_userInfo\":{\"_coin\":1e39}}")]
     [InlineData("{\"_userInfo\":{\"_maxLandingPoint\":-1e39}}")]
+    [InlineData("{\"_userInfo\":{\"_level\":2147483647}}")]
+    [InlineData("{\"_userInfo\":{\"_level\":1e3}}")]
+    [InlineData("{\"_userInfo\":{\"_tutorialShop\":\"\\ud800\"}}")]
+    [InlineData("{\"_userInfo\":{\"_coin\":\"100\"}}")]
     public void An_unusable_record_is_kept_aside_and_the_game_starts_with_a_new_profile(string record)
     {
         PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
@@ -259,5 +263,91 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
 
         Assert.False(repository.Dirty);
         Assert.Equal(NewProfileRecord, StoredRecord());
+    }
+
+    public static TheoryData<string, string> UnusableRecordsWithAGoodBackup() => new()
+    {
+        { "impossible level", "{\"_userInfo\":{\"_level\":-1}}" },
+        { "coins as text", "{\"_userInfo\":{\"_coin\":\"100\"}}" },
+        { "not JSON", "{\"_userInfo\":" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRecordsWithAGoodBackup))]
+    public void An_unusable_record_falls_back_to_the_backups_profile_and_the_backup_is_not_replaced_by_the_bad_file(string kind, string record)
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.Level = 6;
+        repository.UserInfo.Coin = 77.5f;
+        repository.Save(force: true);
+        repository.UserInfo.Level = 7;
+        repository.Save(force: true);
+        var backupFile = PrefsFile + ".bak";
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
+        PlayerPrefs.Save();
+        // The file with the bad record is the newest, and the backup holds the profile at level 7.
+        var goodBackup = File.ReadAllBytes(backupFile);
+        Restart();
+
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+
+        Assert.Equal((7, 77.5f), (info.Level, info.Coin));
+        Assert.Equal(goodBackup, File.ReadAllBytes(backupFile));
+        Assert.Equal(record, StoredRecord(UserInfoRepository.CorruptRecordKey));
+        Assert.True(Host.LogLines.Contains("previous good copy"), kind);
+
+        // Saved from now on, the backup only ever becomes a file whose records were read as sound.
+        UserInfoRepository.GetOrCreateInstance().Save(force: true);
+        Restart();
+        Assert.Equal(7, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+        using var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(backupFile));
+        Assert.Contains("\"_level\":7,", backup.RootElement.GetProperty("values").GetProperty(UserInfoRepository.PersistenceKey).GetProperty("string").GetString());
+    }
+
+    public static TheoryData<int, int> PlayCountsAndTheNext() => new()
+    {
+        { 0, 1 },
+        { int.MaxValue - 1, int.MaxValue },
+        { int.MaxValue, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayCountsAndTheNext))]
+    public void The_play_count_stops_at_its_maximum_and_what_is_saved_there_loads_again(int count, int next)
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.PlayCount = count;
+        repository.UserInfo.CountPlay();
+        Assert.Equal(next, repository.UserInfo.PlayCount);
+        repository.Save(force: true);
+
+        Restart();
+
+        Assert.Equal(next, UserInfoRepository.GetOrCreateInstance().UserInfo.PlayCount);
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
+    }
+
+    public static TheoryData<int, int> LevelsAndTheNext() => new()
+    {
+        { 0, 1 },
+        { UserInfo.MaxLevel - 1, UserInfo.MaxLevel },
+        { UserInfo.MaxLevel, UserInfo.MaxLevel },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsAndTheNext))]
+    public void The_level_stops_where_the_level_shown_still_counts_up_and_what_is_saved_there_loads_again(int level, int next)
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.Level = level;
+        repository.UserInfo.RaiseLevel();
+        Assert.Equal(next, repository.UserInfo.Level);
+        Assert.True(repository.UserInfo.DisplayLevel > 0);
+        repository.Save(force: true);
+
+        Restart();
+
+        Assert.Equal(next, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
     }
 }
