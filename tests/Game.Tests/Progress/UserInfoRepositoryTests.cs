@@ -304,50 +304,41 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         Assert.Contains("\"_level\":7,", backup.RootElement.GetProperty("values").GetProperty(UserInfoRepository.PersistenceKey).GetProperty("string").GetString());
     }
 
-    public static TheoryData<int, int> PlayCountsAndTheNext() => new()
+    public static TheoryData<string, int, int> CountersAndTheNextValue() => new()
     {
-        { 0, 1 },
-        { int.MaxValue - 1, int.MaxValue },
-        { int.MaxValue, int.MaxValue },
+        { "play count", 0, 1 },
+        { "play count", int.MaxValue - 1, int.MaxValue },
+        { "play count", int.MaxValue, int.MaxValue },
+        { "level", 0, 1 },
+        { "level", UserInfo.MaxLevel - 1, UserInfo.MaxLevel },
+        { "level", UserInfo.MaxLevel, UserInfo.MaxLevel },
     };
 
     [Theory]
-    [MemberData(nameof(PlayCountsAndTheNext))]
-    public void The_play_count_stops_at_its_maximum_and_what_is_saved_there_loads_again(int count, int next)
+    [MemberData(nameof(CountersAndTheNextValue))]
+    public void Counters_stop_at_their_maximum_and_what_is_saved_there_loads_again(string counter, int value, int next)
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
-        repository.UserInfo.PlayCount = count;
-        repository.UserInfo.CountPlay();
-        Assert.Equal(next, repository.UserInfo.PlayCount);
+        var info = repository.UserInfo;
+        if (counter == "level")
+        {
+            info.Level = value;
+            info.RaiseLevel();
+        }
+        else
+        {
+            info.PlayCount = value;
+            info.CountPlay();
+        }
+        Assert.Equal(next, counter == "level" ? info.Level : info.PlayCount);
+        // The level the player sees is one more, and must not wrap round either.
+        Assert.True(info.DisplayLevel > 0);
         repository.Save(force: true);
 
         Restart();
 
-        Assert.Equal(next, UserInfoRepository.GetOrCreateInstance().UserInfo.PlayCount);
-        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
-    }
-
-    public static TheoryData<int, int> LevelsAndTheNext() => new()
-    {
-        { 0, 1 },
-        { UserInfo.MaxLevel - 1, UserInfo.MaxLevel },
-        { UserInfo.MaxLevel, UserInfo.MaxLevel },
-    };
-
-    [Theory]
-    [MemberData(nameof(LevelsAndTheNext))]
-    public void The_level_stops_where_the_level_shown_still_counts_up_and_what_is_saved_there_loads_again(int level, int next)
-    {
-        var repository = UserInfoRepository.GetOrCreateInstance();
-        repository.UserInfo.Level = level;
-        repository.UserInfo.RaiseLevel();
-        Assert.Equal(next, repository.UserInfo.Level);
-        Assert.True(repository.UserInfo.DisplayLevel > 0);
-        repository.Save(force: true);
-
-        Restart();
-
-        Assert.Equal(next, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+        var back = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        Assert.Equal(next, counter == "level" ? back.Level : back.PlayCount);
         Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
     }
 }
