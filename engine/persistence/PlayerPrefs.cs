@@ -8,7 +8,10 @@ namespace Windlark.Engine;
 /// The file is loaded on first use, and again whenever the engine runtime or the data directory has changed
 /// since, so every host (and every test host) sees the store of its own data directory.
 /// A save replaces the file atomically and keeps the previous good copy as <c>prefs.json.bak</c>; a file that
-/// can't be read is renamed to <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty).
+/// can't be read, or anything there that is not a regular file (a directory, a pipe, a device), is renamed to
+/// <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty). A file whose values a caller
+/// rejects (<see cref="RejectLoadedString"/>) never becomes the previous good copy. A failed save is logged once for a
+/// run of failures, however many saves fail in it.
 /// Safe to call from any thread; the game calls it from the main thread.
 /// </remarks>
 public static class PlayerPrefs
