@@ -69,7 +69,6 @@ public class GameView : Behaviour, IGameView
     /// <summary>Prepares the course for an attempt; the stage record is not read, the course is the same at every level.</summary>
     public void Draw(StageInfo? stageInfo)
     {
-        _ = stageInfo;
         if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.RestoreHighScorePointIfNeed();
         _player.WaitInput();
     }
