@@ -13,6 +13,8 @@ namespace Windlark.Fuzz;
 /// </summary>
 internal sealed class FuzzTargets
 {
+    private static readonly string[] s_recordKeys = [UserInfoRepository.PersistenceKey, StageProgressInfoRepository.SaveKey];
+
     private readonly string _directory;
     private readonly Findings _findings;
     private readonly Dictionary<string, PreferenceValue> _seedValues;
@@ -40,7 +42,7 @@ internal sealed class FuzzTargets
     public byte[] CatalogueSeed { get; }
 
     public string Outcomes =>
-        $"prefs loaded as they were {_clean}, files moved aside {_filesMovedAside}, profile records kept aside {_recordsKeptAside}; assets read {_assetsRead}, refused with a named error {_assetsRefused}";
+        $"prefs loaded as they were {_clean}, files moved aside {_filesMovedAside}, records kept aside {_recordsKeptAside}; assets read {_assetsRead}, refused with a named error {_assetsRefused}";
 
     /// <summary>A damaged main file and, most of the time, a backup (sound, or damaged too).</summary>
     public (byte[] Main, byte[]? Backup) PrefsInput(Mutator mutator, Random random)
@@ -53,9 +55,10 @@ internal sealed class FuzzTargets
         }
         else
         {
-            // A sound file whose profile record is damaged: what reaches the record's own reader.
+            // A sound file with a damaged record: what reaches the record's own reader.
             var values = new Dictionary<string, PreferenceValue>(_seedValues, StringComparer.Ordinal);
-            values[UserInfoRepository.PersistenceKey] = PreferenceValue.Of(mutator.MutateText(values[UserInfoRepository.PersistenceKey].Text!, _backupSeed));
+            var key = s_recordKeys[random.Next(s_recordKeys.Length)];
+            values[key] = PreferenceValue.Of(mutator.MutateText(values[key].Text!, _backupSeed));
             main = PreferenceFileFormat.Write(values);
         }
         byte[]? backup = mode switch
@@ -83,6 +86,7 @@ internal sealed class FuzzTargets
             {
                 repository = UserInfoRepository.GetOrCreateInstance();
                 _ = repository.UserInfo.DisplayLevel;
+                _ = StageProgressInfoRepository.GetOrCreate().Count;
             }
             catch (Exception e)
             {
@@ -91,8 +95,8 @@ internal sealed class FuzzTargets
             }
             if (!Kept(main, mainPath)) _findings.Report("lost file", PlayerPrefs.FileName, main, "the main file is neither in place, nor moved aside, nor carried over value by value");
             if (backup is not null && !Kept(backup, mainPath)) _findings.Report("lost file", PlayerPrefs.BackupFileName, backup, "the backup is neither in place nor moved aside");
-            if (host.LogLines.Contains("could not be read")) _filesMovedAside++;
-            else if (host.LogLines.Contains("could not be used")) _recordsKeptAside++;
+            if (host.LogLines.Contains(".corrupt-")) _filesMovedAside++;
+            else if (host.LogLines.Contains("is kept under")) _recordsKeptAside++;
             else _clean++;
 
             try
@@ -117,6 +121,7 @@ internal sealed class FuzzTargets
             try
             {
                 again = JsonFields.Serialize(UserInfoRepository.GetOrCreateInstance());
+                _ = StageProgressInfoRepository.GetOrCreate().Count;
             }
             catch (Exception e)
             {
@@ -172,9 +177,10 @@ internal sealed class FuzzTargets
         if (!PreferenceFileFormat.TryRead(File.ReadAllBytes(mainPath), out var now, out _)) return false;
         foreach (var (key, value) in before)
         {
-            if (key == UserInfoRepository.PersistenceKey)
+            if (s_recordKeys.Contains(key))
             {
-                if (!now.Any(p => p.Key.StartsWith(UserInfoRepository.PersistenceKey, StringComparison.Ordinal) && p.Value == value)) return false;
+                // A refused record is kept under its key's corrupt-record key; a sound one stays under its own.
+                if (!now.Any(p => p.Key.StartsWith(key, StringComparison.Ordinal) && p.Value == value)) return false;
             }
             else if (!now.TryGetValue(key, out var v) || v != value)
             {
@@ -188,6 +194,7 @@ internal sealed class FuzzTargets
     {
         var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: _directory);
         UserInfoRepository.ForgetSharedInstance();
+        StageProgressInfoRepository.ForgetSharedInstance();
         TessaCommon.Persistence.PlayerPrefsSerializer.ForgetChange();
         return host;
     }
@@ -206,6 +213,11 @@ internal sealed class FuzzTargets
             PlayerPrefs.SetString("AdMediationUserId", "ünïcødé-🪂-" + level);
             PlayerPrefs.SetInt("volume", 7);
             PlayerPrefs.SetFloat("music", 0.25f);
+            StageProgressInfoRepository.ForgetSharedInstance();
+            var stages = StageProgressInfoRepository.GetOrCreate();
+            stages.Add(new StageProgressInfo(new IndexInfo(0, 0, 1)), withApply: false);
+            stages.Add(new StageProgressInfo(new IndexInfo(0, 1, 3)), withApply: true);
+            StageProgressInfoRepository.ForgetSharedInstance();
             repository.Save(force: true);
             host.Runtime.Dispose();
         }
