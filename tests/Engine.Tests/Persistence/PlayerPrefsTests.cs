@@ -189,6 +189,7 @@ public sealed class PlayerPrefsTests : IDisposable
             { "a byte that is not UTF-8 in a name", [.. "{\"format\":1,\"values\":{\"n"u8, 0xC3, .. "\":{\"int\":2}}}"u8] },
             { "a lone surrogate escape in a text", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"n\":{\"string\":\"\\ud800\"}}}") },
             { "a lone surrogate escape in a name", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"\\udfff\":{\"int\":2}}}") },
+            { "a lone surrogate escape in a name at the top", Encoding.UTF8.GetBytes("{\"\\ud800format\":1,\"values\":{}}") },
         };
     }
 

@@ -85,6 +85,7 @@ public sealed class BadDataDirectoryTests : IDisposable
         ["byte-order mark"] = new(Continues.MainProfile, [], t => t.PutBoth([0xEF, 0xBB, 0xBF, .. Sound(Main)])),
         ["invalid UTF-8 in a text"] = new(Continues.BackupProfile, [Prefs], t => t.PutBoth([.. "{\"format\":1,\"values\":{\"n\":{\"string\":\""u8, 0xC0, 0xAF, .. "\"}}}"u8])),
         ["invalid UTF-8 in a name"] = new(Continues.BackupProfile, [Prefs], t => t.PutBoth([.. "{\"format\":1,\"values\":{\"n"u8, 0xFE, .. "\":{\"int\":1}}}"u8])),
+        ["lone surrogate escape in a top-level name"] = new(Continues.BackupProfile, [Prefs], t => t.PutBoth(WithKey("{\"\\udfffformat\":1,\"values\":{}}"))),
         ["lone surrogate escape"] = new(Continues.BackupProfile, [Prefs], t => t.PutBoth(WithKey("{\"format\":1,\"values\":{\"n\":{\"string\":\"\\ud800\"}}}"))),
         ["out-of-range record, no backup"] = new(Continues.NewProfile, [], t => t.Put(Prefs, Sound(Main with { Level = -1 })), KeepsRecord: true),
         ["out-of-range record, good backup"] = new(Continues.BackupProfile, [], t => t.PutBoth(Sound(Main with { Level = -1 })), KeepsRecord: true),
