@@ -11,7 +11,7 @@ internal static class GameProcess
     public static string ExecutablePath()
     {
         var path = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "GameExecutable").Value!;
+            .Single(a => a.Key == "GameProgram").Value!;
         if (!File.Exists(path)) throw new FileNotFoundException($"The game was not built at {path}.");
         return path;
     }
