@@ -290,16 +290,6 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _gameUIView.ShowTutorial(false, false);
     }
 
-    private void Save(bool force)
-    {
-        try
-        {
-            _userInfoRepository.Save(force);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The change stays in memory and goes out with the next save that works; the game goes on.
-            Log.Warning("The profile could not be saved: " + e.Message);
-        }
-    }
+    // A save the disk refuses does not throw: the repository keeps the profile, says so (SavesFailing) and tries again.
+    private void Save(bool force) => _userInfoRepository.Save(force);
 }

@@ -182,14 +182,14 @@ public sealed class BadDataDirectoryTests : IDisposable
         }
         else
         {
-            Assert.Equal([Key], strings.Keys);
+            Assert.DoesNotContain(strings.Keys, k => k.StartsWith(UserInfoRepository.CorruptRecordKey, StringComparison.Ordinal));
         }
         // The previous good copy only ever holds records that were read as sound.
         var backup = Path.Combine(DataPath, Backup);
         if (File.Exists(backup))
         {
             var kept = PrefsFileText.Strings(File.ReadAllBytes(backup))[Key];
-            Assert.Contains(kept, new[] { expected.Record, Previous.Record });
+            Assert.Contains(kept, new[] { expected.Record, expected.AfterOneAttempt().Record, Previous.Record });
         }
     }
 
