@@ -54,6 +54,11 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+if (!DataDirectory.TryPrepare(out var dataProblem))
+{
+    Console.Error.WriteLine($"Windlark cannot start: {dataProblem}.");
+    return 2;
+}
 CrashReporter.Install();
 // A scripted, photographed or measured run, and a headless one, steps fixed frames and draws the same numbers every
 // time unless told otherwise, so it shows the same moments on any machine, on every run, in the window and headless.

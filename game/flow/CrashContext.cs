@@ -23,16 +23,6 @@ public static class CrashContext
         return flow is null ? character : character is null ? flow : flow + ", " + character;
     }
 
-    /// <summary>Writes the profile if it changed since its last save; a failure is logged, never thrown, as this runs on the way out.</summary>
-    public static void SaveProfile()
-    {
-        try
-        {
-            UserInfoRepository.GetOrCreateInstance().Save(force: false);
-        }
-        catch (IOException e)
-        {
-            Log.Warning("The profile could not be saved on the way out: " + e.Message);
-        }
-    }
+    /// <summary>Writes the profile if it changed since its last save (the repository logs a disk that refuses it).</summary>
+    public static void SaveProfile() => UserInfoRepository.GetOrCreateInstance().Save(force: false);
 }

@@ -15,14 +15,8 @@ public static class ProgressReset
     public static string? Run()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
-        try
-        {
-            repository.Save(force: true);
-        }
-        catch (IOException e)
-        {
-            Log.Warning("The profile could not be saved before the reset: " + e.Message);
-        }
+        // What the player has now is what the backup keeps, saved or not.
+        repository.Save(force: true);
         var record = PlayerPrefs.GetString(UserInfoRepository.PersistenceKey);
         var path = WriteBackup(record);
         if (path is null) return null;
