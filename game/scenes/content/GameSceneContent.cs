@@ -20,6 +20,7 @@ public static class GameSceneContent
         _ = scene;
         var master = PlayerMaster.Load();
         var course = GameCourse.Build(master);
+        FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
         var success = SuccessScreen.Build();
