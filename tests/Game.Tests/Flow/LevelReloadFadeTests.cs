@@ -67,6 +67,6 @@ public sealed class LevelReloadFadeTests : GameFlowFixture
         var seeThrough = frames.Where(f => f.Cover < 1f && !f.WorldDrawn).ToList();
         Assert.Empty(seeThrough);
         // The reload does leave frames without a drawn world; the cover hides each one.
-        Assert.Contains(frames, f => !f.WorldDrawn || f.Scene != frames[0].Scene);
+        Assert.Contains(frames, f => !f.WorldDrawn);
     }
 }
