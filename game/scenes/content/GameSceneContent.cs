@@ -23,6 +23,7 @@ public static class GameSceneContent
         FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
+        ShopScreen.AddBalance(shop, hud);
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);

@@ -29,9 +29,7 @@ public static class HudScreen
 
         // Everything that sits at an edge stays clear of notches and rounded corners.
         var safe = SafeArea(root);
-        var coinPanel = ShadowedPanel(safe, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
-        Icon(coinPanel.Transform, "Coin", UiIcons.Coin, Left, new Vector2(14, 0), 88);
-        view._coinText = Label(coinPanel.Transform, "Coins", "", 62, Ink, Left, new Vector2(116, 0), new Vector2(270, 100), TextAnchor.MiddleLeft);
+        view._coinText = CoinPill(safe);
 
         var distancePanel = ShadowedPanel(safe, "DistancePanel", TopRight, new Vector2(-36, -52), new Vector2(330, 112), Purple.WithAlpha(0.9f), 56);
         view._distanceText = Label(distancePanel.Transform, "Distance", "", 60, Color.White, Centre, Vector2.Zero, new Vector2(310, 100));
