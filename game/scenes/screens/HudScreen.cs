@@ -36,7 +36,7 @@ public static class HudScreen
 
         BuildProgress(safe, view, gameView);
 
-        var message = Group(root, "Message");
+        var message = Group(safe, "Message");
         view._messageText = Label(message, "MessageText", "PERFECT!", 150, Gold, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 200), outline: Ink);
         view._messageText.GameObject.AddComponent<Pulse>()._scale = 1.12f;
         view._messageParent = message.GameObject;
@@ -52,7 +52,7 @@ public static class HudScreen
         tapToJump.GameObject.AddComponent<Pulse>();
         view._tapToJumpMessage = tapToJump.GameObject;
 
-        BuildTutorial(root, view);
+        BuildTutorial(safe, view);
 
         foreach (var go in new[] { view._halfBlackBg, view._messageParent, view._danger, view._tapToJumpMessage, view._tutorial, view._tapCircleAnimation })
             go.SetActive(false);
