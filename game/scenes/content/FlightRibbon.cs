@@ -7,7 +7,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>The best flight's recorder and its faint ribbon over the course, as an editor would hold them.</summary>
 internal static class FlightRibbon
 {
-    public static readonly Color Tint = Color.FromHex("#FFF59D").WithAlpha(0.5f);
+    private static readonly Color Tint = Color.FromHex("#FFF59D").WithAlpha(0.5f);
 
     public static BestFlightRibbon Build(CourseObjects course)
     {
