@@ -27,10 +27,12 @@ public class ShopBalance : Behaviour
         bool show = !_hudBalance.GameObject.ActiveInHierarchy && _shop.Cloth.GameObject.ActiveSelf;
         if (_pill.ActiveSelf != show) _pill.SetActive(show);
         if (!show) return;
-        var utf8 = _hudBalance.Utf8;
-        int length = Array.IndexOf(utf8, (byte)0);
+        // The label's bytes end in a NUL; copying them through the stack keeps the copy free of allocation.
+        ReadOnlySpan<byte> utf8 = _hudBalance.Utf8;
+        int length = utf8.IndexOf((byte)0);
+        if (length >= 0) utf8 = utf8[..length];
         Span<char> chars = stackalloc char[MaxChars];
-        int n = Encoding.UTF8.GetChars(utf8.AsSpan(0, Math.Min(length < 0 ? utf8.Length : length, MaxChars)), chars);
+        int n = Encoding.UTF8.GetChars(utf8[..Math.Min(utf8.Length, MaxChars)], chars);
         _text.SetText(chars[..n]);
     }
 }
