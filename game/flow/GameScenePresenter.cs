@@ -178,7 +178,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _userInfoRepository.SetDirty();
         Save(force: false);
         _successUIView.OnFadeOutComplete
-            .Subscribe(_userInfo, static (_, info) => SceneService.LoadSceneAtLevel(info.Level))
+            .Subscribe(_userInfo, static (_, info) => SceneService.ReloadSceneAtLevel(info.Level))
             .AddTo(_stateDisposable);
         _successUIView.Show();
     }

@@ -51,6 +51,7 @@ public static class GameCourse
         camera.FieldOfView = 62f;
         camera.FarClipPlane = 700f;
         cameraObject.AddComponent<CourseCamera>()._target = player.Transform;
+        CourseFraming.Attach(camera);
         var cameras = new GameObject("CameraService").AddComponent<CameraService>();
         cameras._worldCamera = camera;
 

@@ -20,11 +20,14 @@ public static class GameSceneContent
         _ = scene;
         var master = PlayerMaster.Load();
         var course = GameCourse.Build(master);
+        FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
+        ShopScreen.AddBalance(shop, hud);
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
+        SaveNoticeScreen.Build(UserInfoRepository.GetOrCreateInstance());
         var pause = PauseScreen.Build();
 
         var binder = course.WorldLabels.GameObject.AddComponent<CanvasCameraBinder>();

@@ -62,6 +62,14 @@ internal static class ScreenStyle
         return area;
     }
 
+    /// <summary>The balance pill at the top left: a coin and the amount beside it, which the returned label shows.</summary>
+    public static Text CoinPill(Transform parent)
+    {
+        var panel = ShadowedPanel(parent, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
+        Icon(panel.Transform, "Coin", UiIcons.Coin, Left, new Vector2(14, 0), 88);
+        return Label(panel.Transform, "Coins", "", 62, Ink, Left, new Vector2(116, 0), new Vector2(270, 100), TextAnchor.MiddleLeft);
+    }
+
     /// <summary>A panel with a soft drop shadow under it.</summary>
     public static Image ShadowedPanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
     {

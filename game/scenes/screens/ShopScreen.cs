@@ -64,6 +64,21 @@ public static class ShopScreen
         return view;
     }
 
+    /// <summary>
+    /// Gives the shop the HUD's balance pill, in the same place, for the times the HUD is hidden while the shop sells.
+    /// </summary>
+    public static ShopBalance AddBalance(ShopUIView shop, GameUIView hud)
+    {
+        var safe = shop.Transform.Find("SafeArea")!;
+        var pill = Group(safe, "Balance");
+        var balance = shop.GameObject.AddComponent<ShopBalance>();
+        balance._shop = shop;
+        balance._hudBalance = hud._coinText;
+        balance._pill = pill.GameObject;
+        balance._text = CoinPill(pill);
+        return balance;
+    }
+
     private static ShopItem Card(RectTransform cards, string name, string title, Texture icon, Color tint, int column, Key hotkey)
     {
         var size = new Vector2(CardWidth, CardHeight);
