@@ -1,5 +1,6 @@
 using TessaCommon.Domain;
 using Windlark.Engine;
+using Windlark.Game.Infrastructure;
 using Windlark.Service;
 
 namespace Windlark.Game.Presentation;
@@ -13,20 +14,12 @@ public class LoaderScene : Behaviour
     protected override void Awake()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
+        SettingsRepository.Apply(SettingsRepository.Load());
         Windlark.Engine.Application.Quitting -= SaveProfile;
         Windlark.Engine.Application.Quitting += SaveProfile;
         SceneService.LoadSceneAtLevel(repository.UserInfo.Level);
     }
 
-    private static void SaveProfile()
-    {
-        try
-        {
-            UserInfoRepository.GetOrCreateInstance().Save(force: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The profile could not be saved on closing: " + e.Message);
-        }
-    }
+    // A refusing disk does not throw here either: the store logs it once and closing goes on.
+    private static void SaveProfile() => UserInfoRepository.GetOrCreateInstance().Save(force: true);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TessaCommon;
 using Tutorial.Presentation.UI;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
 
@@ -64,6 +65,7 @@ public static class ShopScreen
         view._stamina = stamina;
         view._income = income;
         view._tutorial = tutorial.GameObject;
+        canvas.GameObject.AddComponent<ScreenSounds>();
         canvas.GameObject.SetActive(false);
         return view;
     }
@@ -87,6 +89,21 @@ public static class ShopScreen
             Label(key.Transform, "MoveLabel", move, 36, Color.White, Centre, Vector2.Zero, new Vector2(moveWidth, rowHeight));
             Label(panel.Transform, "What", what, 34, Ink, TopLeft, at + new Vector2(moveWidth + gap, 0), new Vector2(320, rowHeight), TextAnchor.MiddleLeft);
         }
+    }
+
+    /// <summary>
+    /// Gives the shop the HUD's balance pill, in the same place, for the times the HUD is hidden while the shop sells.
+    /// </summary>
+    public static ShopBalance AddBalance(ShopUIView shop, GameUIView hud)
+    {
+        var safe = shop.Transform.Find("SafeArea")!;
+        var pill = Group(safe, "Balance");
+        var balance = shop.GameObject.AddComponent<ShopBalance>();
+        balance._shop = shop;
+        balance._hudBalance = hud._coinText;
+        balance._pill = pill.GameObject;
+        balance._text = CoinPill(pill);
+        return balance;
     }
 
     private static ShopItem Card(RectTransform cards, string name, string title, Texture icon, Color tint, int column, Key hotkey)

@@ -85,7 +85,7 @@ public sealed class AttemptScreensTests : GameFlowFixture, IDisposable
         var success = Scope._successUIView;
         var celebration = GameObject.FindObjectOfType<GoalCelebration>()!;
         var content = success.Transform.Find("Content")!.GetComponent<CanvasGroup>()!;
-        var banner = success.Transform.Find("Content")!.Find("Banner")!;
+        var banner = success.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.GameObject.Name == "Banner");
         int fadeOuts = 0;
         double fadeOutAt = double.NaN;
         using var watch = success.OnFadeOutComplete.Subscribe(_ =>
