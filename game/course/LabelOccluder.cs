@@ -37,6 +37,7 @@ public sealed class LabelOccluder : Behaviour
             far = MathF.Min(far, t1);
             if (near > far) return false;
         }
+        // Before its start the box is not taken yet, and hides nothing.
         return _box.Size != Vector3.Zero;
     }
 }
