@@ -15,7 +15,7 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
     /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
     /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
     /// </summary>
-    [Fact(Skip = "Still allocating over a warm attempt (about 60 KB): the save and the fail screen when the attempt ends, the ragdoll's first contacts, and the tutorial's task and log line at the take-off.")]
+    [Fact(Skip = "Still allocating over a warm attempt (about 27 KB): the profile store's flush when the fail screen shows (about 16 KB), the landing's ragdoll and fail screen, and the tutorial's task and log line at the take-off.")]
     public void A_whole_warm_attempt_allocates_nothing()
     {
         FlyToFail();
