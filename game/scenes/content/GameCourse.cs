@@ -8,7 +8,7 @@ using Windlark.Game.Presentation;
 namespace Windlark.Game.Scenes;
 
 /// <summary>What the course builder made, for the scene around it (drivers, screens, the simulation).</summary>
-public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels);
+public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels, SoundService Sounds);
 
 /// <summary>
 /// The course content of the game scene, as an editor would hold it: the start platform at the origin with its
@@ -51,6 +51,7 @@ public static class GameCourse
         camera.FieldOfView = 62f;
         camera.FarClipPlane = 700f;
         cameraObject.AddComponent<CourseCamera>()._target = player.Transform;
+        CourseFraming.Attach(camera);
         var cameras = new GameObject("CameraService").AddComponent<CameraService>();
         cameras._worldCamera = camera;
 
@@ -74,7 +75,10 @@ public static class GameCourse
         view._moneyText = money.Text;
         view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
-        return new CourseObjects(player, view, landing, cameras, labels);
+
+        var sounds = new GameObject("SoundService").AddComponent<SoundService>();
+        sounds._player = player;
+        return new CourseObjects(player, view, landing, cameras, labels, sounds);
     }
 
     private static void BuildRunUp()

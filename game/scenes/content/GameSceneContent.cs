@@ -20,11 +20,15 @@ public static class GameSceneContent
         _ = scene;
         var master = PlayerMaster.Load();
         var course = GameCourse.Build(master);
+        FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
+        ShopScreen.AddBalance(shop, hud);
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
+        SaveNoticeScreen.Build(UserInfoRepository.GetOrCreateInstance());
+        var pause = PauseScreen.Build();
 
         var binder = course.WorldLabels.GameObject.AddComponent<CanvasCameraBinder>();
         binder._canvas = course.WorldLabels;
@@ -39,5 +43,7 @@ public static class GameSceneContent
         scope._successUIView = success;
         scope._failUIView = fail;
         scope.AutoInjectGameObjects.Add(course.WorldLabels.GameObject);
+        scope.AutoInjectGameObjects.Add(pause._overlay);
+        scope.AutoInjectGameObjects.Add(pause._settings.GameObject);
     }
 }
