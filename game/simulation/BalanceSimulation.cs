@@ -10,11 +10,14 @@ namespace Windlark.Game.Simulation;
 /// <summary>One attempt of the simulation, as the designer reads it.</summary>
 public sealed record AttemptRecord(int Attempt, int Level, float Distance, float CourseDistance, bool Cleared, int Bonus, float Earned, float Coins, string Purchases);
 
+/// <summary>One level as the simulation played it: its goal's distance, the attempts spent on it, whether it fell and the farthest flight.</summary>
+public sealed record LevelSummary(int Level, float CourseDistance, int Attempts, bool Cleared, float Best);
+
 /// <summary>
 /// Plays the course headless with a <see cref="ScriptedPilot"/> from a fresh profile: each attempt the pilot flies,
 /// the earnings are booked as the game books them, and between attempts the cheapest affordable upgrade is bought
 /// (again while coins last: a player spends what they have), unless <see cref="BuyUpgrades"/> is off. Clearing the
-/// goal raises the level.
+/// goal raises the level, and each level plays the catalogue's record for it, as the game does.
 /// </summary>
 public sealed class BalanceSimulation
 {
@@ -24,6 +27,9 @@ public sealed class BalanceSimulation
 
     public float RepressAtStaminaShare { get; init; } = 0.9f;
 
+    /// <summary>The levels to play; the shipped catalogue when not given.</summary>
+    public StageInfoRepository? Stages { get; init; }
+
     public IReadOnlyList<AttemptRecord> Run(int attempts, string dataDirectory)
     {
         var records = new List<AttemptRecord>();
@@ -32,8 +38,9 @@ public sealed class BalanceSimulation
         PlayerPrefs.DeleteAll();
         var repository = UserInfoRepository.GetOrCreateInstance();
         var master = PlayerMaster.Load();
+        var stages = Stages ?? StageInfoRepository.Load();
         CourseObjects course;
-        using (SceneBuilding.Batch()) course = GameCourse.Build(master);
+        using (SceneBuilding.Batch()) course = GameCourse.Build(master, stages);
         host.Step();
 
         var view = course.View;
@@ -44,7 +51,7 @@ public sealed class BalanceSimulation
         for (int attempt = 1; attempt <= attempts; attempt++)
         {
             view.Clear();
-            view.Draw(null);
+            view.Draw(stages.GetOrModulo(info.Level));
             host.Step();
             int level = info.DisplayLevel;
             info.PlayCount++;
@@ -103,6 +110,39 @@ public sealed class BalanceSimulation
             since = 0;
         }
         return result;
+    }
+
+    /// <summary>Every level the records reach, in order: cleared ones with the attempts they took, the last one perhaps not.</summary>
+    public static IReadOnlyList<LevelSummary> Levels(IReadOnlyList<AttemptRecord> records)
+    {
+        var result = new List<LevelSummary>();
+        int attempts = 0;
+        float best = 0f;
+        for (int i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            attempts++;
+            best = MathF.Max(best, MathF.Min(r.Distance, r.CourseDistance));
+            bool last = i == records.Count - 1 || records[i + 1].Level != r.Level;
+            if (!last) continue;
+            result.Add(new LevelSummary(r.Level, r.CourseDistance, attempts, r.Cleared, best));
+            attempts = 0;
+            best = 0f;
+        }
+        return result;
+    }
+
+    /// <summary>Per level: the distance to its goal and the attempts it took, as the designer tunes the catalogue by.</summary>
+    public static string LevelTable(IReadOnlyList<LevelSummary> levels)
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        w.WriteLine($"{"level",5} {"goal",8} {"attempts",8}  result");
+        foreach (var l in levels)
+        {
+            string result = l.Cleared ? "cleared" : string.Create(CultureInfo.InvariantCulture, $"not cleared yet (best {l.Best:F0} m)");
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{l.Level,5} {l.CourseDistance,6:F0} m {l.Attempts,8}  {result}"));
+        }
+        return w.ToString();
     }
 
     public static string Table(IReadOnlyList<AttemptRecord> records)
