@@ -71,7 +71,8 @@ catch (GameAssetException e)
 
 int RunHeadless()
 {
-    using var host = new HeadlessHost(dataDirectory: options.DataDir is null ? null : DataDirectory.Path, consoleLog: true);
+    // Given the resolved directory, the headless run keeps its windlark.log where the window's would be.
+    using var host = new HeadlessHost(dataDirectory: DataDirectory.Path, consoleLog: true);
     Setup();
     if (pointer is not null) host.Input.Play(pointer);
     host.LoadScene(scene);

@@ -6,7 +6,8 @@ namespace Windlark.Bench;
 
 /// <summary>
 /// Headless frame benchmarks: simulated game seconds per wall second and managed bytes allocated per frame in
-/// steady state. Each case warms up, then runs several rounds; the median round is reported.
+/// steady state. Each case warms up, then runs several rounds; the median round is reported. The exit code is 1
+/// when a case allocates in steady state or runs slower than real time.
 /// </summary>
 internal static class Program
 {
@@ -60,6 +61,9 @@ internal static class Program
         Array.Sort(bytes);
         double speed = speeds[Rounds / 2], alloc = bytes[Rounds / 2];
         Console.WriteLine($"{name,-28} {speed,15:F0}x {alloc,14:F1}   (observers heard {heard()})");
-        return true;
+        // The speed swings with the machine, so only falling behind real time fails; the frame loop must not allocate at all.
+        bool ok = speed >= 1 && alloc == 0;
+        if (!ok) Console.Error.WriteLine($"{name}: FAILED, needs at least real time (1x) and 0 bytes per frame in steady state");
+        return ok;
     }
 }

@@ -22,7 +22,7 @@ public static class Application
 #endif
 
     /// <summary>True while a host runs without a window; each host sets it when it starts.</summary>
-    public static bool IsHeadless { get; set; }
+    public static bool IsHeadless { get; internal set; }
 
     /// <summary>The user data directory (saves, log). Set by the host from the command line or environment.</summary>
     public static string PersistentDataPath => DataDirectory.Path;

@@ -8,10 +8,24 @@ public static class LayerMask
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
+    /// <summary>A layer no object is put on: a camera whose mask holds only this layer draws nothing of the scene.</summary>
+    public const int Empty = 31;
+
     public const int Everything = -1;
 
     /// <summary>Every layer but the ignore-raycast layer (mask value -5).</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
+
+    /// <summary>The number of a named layer, or −1 for a name no layer has.</summary>
+    public static int NameToLayer(string layerName) => layerName switch
+    {
+        "Default" => Default,
+        "TransparentFX" => TransparentFX,
+        "Ignore Raycast" => IgnoreRaycast,
+        "UI" => UI,
+        "Empty" => Empty,
+        _ => -1,
+    };
 
     public static int MaskOf(params int[] layers)
     {

@@ -182,11 +182,11 @@ internal sealed class ObjectRegistry
         }
     }
 
-    public void DropPendingDestroysOf(Scene scene)
+    /// <summary>Forgets queued and timed destructions of objects already gone (an unloaded scene's, for one).</summary>
+    public void DropDestroyedPending()
     {
         _pendingDestroy.RemoveAll(o => o.IsDestroyed);
         _timedDestroy.RemoveAll(t => t.Obj.IsDestroyed);
-        _ = scene;
     }
 
     public void DestroyNow(EngineObject obj)

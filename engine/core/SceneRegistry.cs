@@ -61,7 +61,7 @@ internal sealed class SceneRegistry
             foreach (var root in old.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
         }
         old.IsLoaded = false;
-        _runtime.Objects.DropPendingDestroysOf(old);
+        _runtime.Objects.DropDestroyedPending();
 
         var scene = new Scene(name, _nextHandle++);
         Active = scene;

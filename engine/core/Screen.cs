@@ -12,18 +12,26 @@ public static class Screen
     /// <summary>The part of the screen not covered by notches or system bars, in pixels, origin top left; the whole screen on desktops.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea { get; private set; } = (0, 0, 540, 960);
 
+    /// <summary>Which way up the screen is; a desktop window is portrait when taller than wide, landscape otherwise.</summary>
+    public static ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
+
     /// <summary>Whether the window covers the whole display; hosts report it through <see cref="SetFullScreen"/>.</summary>
     public static bool FullScreen { get; private set; }
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
-    /// <summary>Sets the size (hosts and tests); the safe area becomes the whole screen unless given.</summary>
-    public static void SetSize(int width, int height, (float X, float Y, float Width, float Height)? safeArea = null)
+    /// <summary>
+    /// Sets the size (hosts and tests); the safe area becomes the whole screen and the orientation follows the shape
+    /// unless given.
+    /// </summary>
+    public static void SetSize(int width, int height, (float X, float Y, float Width, float Height)? safeArea = null,
+        ScreenOrientation? orientation = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The screen has a positive size.");
         Width = width;
         Height = height;
         SafeArea = safeArea ?? (0, 0, width, height);
+        Orientation = orientation ?? (height > width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
     }
 
     /// <summary>Records whether the window is full screen (hosts); it does not change the window.</summary>

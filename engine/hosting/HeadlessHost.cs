@@ -6,12 +6,9 @@ namespace Windlark.Engine;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Each host starts a fresh <see cref="EngineRuntime"/> (clock, time scale, fixed step, objects, scenes, systems, R3
-/// providers) and puts back the process-wide state the engine keeps in statics: the screen (540×960, whole-screen safe
-/// area, not full screen), the log sinks (only <see cref="LogLines"/>, plus the console when asked), the seed of
-/// <see cref="GameRandom"/>, the data directory (the given one, else the default resolution from the environment),
-/// <see cref="Application"/>'s settings, its quit hook and development flag, and the handlers of
-/// <see cref="UnobservedErrors.Reported"/>.
+/// Each host starts a fresh <see cref="EngineRuntime"/> and puts back the process-wide state (see <see cref="EngineHost"/>);
+/// the log goes to <see cref="LogLines"/> only, plus the console when asked, and to <see cref="EngineHost.LogFileName"/>
+/// when a data directory is given, so tests that pass none never write into the user's data directory.
 /// </para>
 /// <para>
 /// A test must not rely on: instance ids (<see cref="EngineObject.InstanceId"/> keeps counting across hosts); static
@@ -20,35 +17,25 @@ namespace Windlark.Engine;
 /// of frame-loop tasks are posted to that thread's frame loop); two hosts at once (a new host ends the previous runtime).
 /// </para>
 /// </remarks>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost
 {
     public HeadlessHost(float frameStep = 1f / 60f, string? dataDirectory = null, bool consoleLog = false)
+        : this(CheckedStep(frameStep), dataDirectory, new MemoryLogSink(), consoleLog)
     {
-        if (!(frameStep > 0) || !float.IsFinite(frameStep)) throw new ArgumentOutOfRangeException(nameof(frameStep), "The frame step is a positive number of seconds.");
+    }
+
+    private HeadlessHost(float frameStep, string? dataDirectory, MemoryLogSink lines, bool consoleLog)
+        : base(headless: true, dataDirectory, writeLogFile: dataDirectory is not null, device: null,
+            consoleLog ? [lines, new ConsoleLogSink()] : [lines])
+    {
         FrameStep = frameStep;
-        Log.ClearSinks();
-        LogLines = new MemoryLogSink();
-        Log.AddSink(LogLines);
-        if (consoleLog) Log.AddSink(new ConsoleLogSink());
-        ResetProcessWideState(dataDirectory);
-        Input = new ScriptedInputSource();
-        Runtime = new EngineRuntime(Input);
-        Application.IsHeadless = true;
+        LogLines = lines;
     }
 
-    private static void ResetProcessWideState(string? dataDirectory)
-    {
-        Screen.SetSize(540, 960);
-        Screen.SetFullScreen(false);
-        GameRandom.InitState(GameRandom.DefaultSeed);
-        DataDirectory.Set(dataDirectory);
-        UnobservedErrors.ClearHandlers();
-        Application.ResetDevelopmentFlag();
-    }
-
-    public EngineRuntime Runtime { get; }
-
-    public ScriptedInputSource Input { get; }
+    private static float CheckedStep(float frameStep) =>
+        frameStep > 0 && float.IsFinite(frameStep)
+            ? frameStep
+            : throw new ArgumentOutOfRangeException(nameof(frameStep), "The frame step is a positive number of seconds.");
 
     public MemoryLogSink LogLines { get; }
 
@@ -77,11 +64,5 @@ public sealed class HeadlessHost : IDisposable
             Step();
         }
         return condition();
-    }
-
-    public void Dispose()
-    {
-        Runtime.Shutdown();
-        Application.IsHeadless = false;
     }
 }

@@ -13,6 +13,8 @@ public sealed class InputSnapshot
     public bool PointerReleased;
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition;
+    /// <summary>The pointer is a finger on a touch screen (also in the frame it lifts), not the mouse.</summary>
+    public bool PointerIsTouch;
 
     public readonly bool[] KeysHeld = new bool[KeyCount];
     public readonly bool[] KeysPressed = new bool[KeyCount];
@@ -32,6 +34,7 @@ public sealed class InputSnapshot
         PointerPressed = other.PointerPressed;
         PointerReleased = other.PointerReleased;
         PointerPosition = other.PointerPosition;
+        PointerIsTouch = other.PointerIsTouch;
         Array.Copy(other.KeysHeld, KeysHeld, KeyCount);
         Array.Copy(other.KeysPressed, KeysPressed, KeyCount);
         Array.Copy(other.KeysReleased, KeysReleased, KeyCount);

@@ -19,6 +19,9 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
 
     public bool IsHeld => _held;
 
+    /// <summary>Reports the scripted pointer as a finger on a touch screen instead of the mouse.</summary>
+    public bool PointerIsTouch { get; set; }
+
     /// <summary>The pointer goes down at the start of the next frame.</summary>
     public void Press(Vector2? position = null)
     {
@@ -83,6 +86,7 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
             s.PointerPressed |= _pressQueued;
             s.PointerReleased |= _releaseQueued;
             s.PointerPosition = _position;
+            s.PointerIsTouch = PointerIsTouch;
         }
         _pressQueued = false;
         _releaseQueued = false;

@@ -13,7 +13,6 @@ public sealed class EngineRuntime : IDisposable
     private readonly Dictionary<Type, object> _systems = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
-    private readonly List<IRenderSystem> _renderSystems = new();
 
     public static EngineRuntime Current => s_current ?? throw new InvalidOperationException("No engine runtime is running. Start a host first.");
 
@@ -77,7 +76,6 @@ public sealed class EngineRuntime : IDisposable
         _systems[typeof(T)] = created;
         if (created is IFixedStepSystem f) Insert(_fixedSystems, f);
         if (created is IFrameSystem fr) Insert(_frameSystems, fr);
-        if (created is IRenderSystem r) Insert(_renderSystems, r);
         return created;
     }
 
@@ -92,7 +90,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal IReadOnlyList<IFixedStepSystem> FixedSystems => _fixedSystems;
     internal IReadOnlyList<IFrameSystem> FrameSystems => _frameSystems;
-    public IReadOnlyList<IRenderSystem> RenderSystems => _renderSystems;
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds (see the frame order in <see cref="FrameLoop"/>).</summary>
     public void RunFrame(float unscaledDeltaTime) => FrameLoop.Run(this, unscaledDeltaTime);

@@ -17,6 +17,3 @@ public interface IFrameSystem : IEngineSystem
 {
     void Tick();
 }
-
-/// <summary>Something the window host draws (world, UI); the headless host never calls it.</summary>
-public interface IRenderSystem : IEngineSystem;

@@ -53,7 +53,7 @@ public sealed class EngineTimeProvider : TimeProvider
         }
         if (_due.Count == 0) return;
         _due.Sort(s_byDueTime);
-        foreach (var t in _due) t.Fire(now);
+        foreach (var t in _due) t.Fire();
         _due.Clear();
     }
 
@@ -77,7 +77,7 @@ public sealed class EngineTimeProvider : TimeProvider
             return true;
         }
 
-        public void Fire(double now)
+        public void Fire()
         {
             if (_disposed) return;
             if (_period > 0) DueAt += _period;
@@ -90,7 +90,6 @@ public sealed class EngineTimeProvider : TimeProvider
             {
                 UnobservedErrors.Report(e);
             }
-            _ = now;
         }
 
         public void Dispose()

@@ -27,6 +27,7 @@ public static class FrameLoop
     {
         time.BeginFrame(unscaledDt);
         rt.Input.BeginFrame();
+        rt.Input.UpdateActions(time.UnscaledTime);
         rt.Objects.RunPendingStarts();
 
         time.FixedAccumulator += time.FrameDeltaTime;

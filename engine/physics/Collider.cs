@@ -16,20 +16,8 @@ public abstract class Collider : Behaviour
     private bool _isTrigger;
     private Vector3 _center;
 
-    [NonSerialized] internal PhysicsWorld? World;
-    [NonSerialized] internal ColliderShape? Shape;
-    [NonSerialized] internal Rigidbody? Body;
-    [NonSerialized] internal Jitter2.Dynamics.RigidBody? StaticBody;
-    [NonSerialized] internal int WorldIndex = -1;
-    [NonSerialized] internal Vector3 SyncedPosition;
-    [NonSerialized] internal Quaternion SyncedRotation;
-    [NonSerialized] internal Vector3 SyncedScale;
-
-    /// <summary>The world's receiver epoch when <see cref="HasReceivers"/> was last worked out.</summary>
-    [NonSerialized] internal long ReceiversStamp = -1;
-
-    /// <summary>Whether a behaviour on this object (or the body's) handles contacts, as of <see cref="ReceiversStamp"/>.</summary>
-    [NonSerialized] internal bool HasReceivers;
+    /// <summary>What the physics world keeps on the collider while it takes part in the simulation.</summary>
+    [NonSerialized] internal ColliderWorldState Sim = new();
 
     /// <summary>A trigger reports overlaps (<c>OnTriggerEnter/Stay/Exit</c>) and never pushes anything.</summary>
     public bool IsTrigger
@@ -39,7 +27,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World?.Reregister(this);
+            Sim.World?.Reregister(this);
         }
     }
 
@@ -55,15 +43,15 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigidbody this collider moves with: the one on its object or the nearest parent, else null.</summary>
-    public Rigidbody? AttachedRigidbody => World is not null ? Body : (IsDestroyed ? null : GetComponentInParent<Rigidbody>());
+    public Rigidbody? AttachedRigidbody => Sim.World is not null ? Sim.Body : (IsDestroyed ? null : GetComponentInParent<Rigidbody>());
 
     /// <summary>World-space axis-aligned bounds of the shape (empty at the transform when not in the world).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
         {
-            if (Shape?.RigidBody is null) return (Transform.Position, Transform.Position);
-            var box = Shape.WorldBoundingBox;
+            if (Sim.Shape?.RigidBody is null) return (Transform.Position, Transform.Position);
+            var box = Sim.Shape.WorldBoundingBox;
             return (box.Min, box.Max);
         }
     }
@@ -76,7 +64,7 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnEnable() => EngineRuntime.Current.GetSystem<PhysicsWorld>().Add(this);
 
-    protected internal sealed override void OnDisable() => World?.Remove(this);
+    protected internal sealed override void OnDisable() => Sim.World?.Remove(this);
 
     /// <summary>Writes this collider's primitive, sized by <paramref name="scale"/>, into the shape.</summary>
     internal abstract void BuildShape(ColliderShape shape, Vector3 scale);
@@ -86,5 +74,5 @@ public abstract class Collider : Behaviour
 
     internal Vector3 ScaledCenter(Vector3 scale) => _center * scale;
 
-    protected void GeometryChanged() => World?.RefreshGeometry(this);
+    protected void GeometryChanged() => Sim.World?.RefreshGeometry(this);
 }

@@ -1,6 +1,6 @@
 namespace Windlark.Engine;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> turns its argument into a change of velocity (dt is the fixed step).</summary>
+/// <summary>How <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> turns its argument into a change of velocity (dt is the fixed step).</summary>
 public enum ForceMode
 {
     /// <summary>A force in newtons over one step: v += F·dt/m.</summary>

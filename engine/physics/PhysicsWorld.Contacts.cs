@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Bumped at every delivery and before every callback (which may add or remove contact receivers): dates
-    /// <see cref="Collider.ReceiversStamp"/>.
+    /// <see cref="ColliderWorldState.ReceiversStamp"/>.
     /// </summary>
     private long _receiverEpoch;
 
@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
         var cb = b.Owner;
         if (!ca.IsTrigger && !cb.IsTrigger) return true;
         // Two static colliders never report, as nothing can move one into the other under physics.
-        if (ca.Body is null && cb.Body is null) return false;
+        if (ca.Sim.Body is null && cb.Sim.Body is null) return false;
         var ra = a.RigidBody;
         var rb = b.RigidBody;
         if (ra is null || rb is null || ReferenceEquals(ra, rb)) return false;
@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool StillOverlapsAtRest(TriggerPair p)
     {
-        if (p.A.Shape is not { RigidBody: { } ra } a || p.B.Shape is not { RigidBody: { } rb } b) return false;
+        if (p.A.Sim.Shape is not { RigidBody: { } ra } a || p.B.Sim.Shape is not { RigidBody: { } rb } b) return false;
         if (ra.IsActive || rb.IsActive) return false;
         if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) return false;
         p.LastSeenStep = _step;
@@ -195,8 +195,8 @@ public sealed partial class PhysicsWorld
             {
                 if (!p.IsNew && heard)
                 {
-                    p.ViewOfA.Begin(p.B, p.B.Body ?? null, Vector3.Zero);
-                    p.ViewOfB.Begin(p.A, p.A.Body ?? null, Vector3.Zero);
+                    p.ViewOfA.Begin(p.B, p.B.Sim.Body ?? null, Vector3.Zero);
+                    p.ViewOfB.Begin(p.A, p.A.Sim.Body ?? null, Vector3.Zero);
                     SendCollision(ContactKind.CollisionExit, p);
                 }
                 p.IsNew = false;
@@ -240,10 +240,10 @@ public sealed partial class PhysicsWorld
     {
         var a = p.A;
         var b = p.B;
-        var rbA = a.Body;
-        var rbB = b.Body;
-        Vector3 vA = rbA is null ? Vector3.Zero : entering ? rbA.VelocityBeforeStep : rbA.Velocity;
-        Vector3 vB = rbB is null ? Vector3.Zero : entering ? rbB.VelocityBeforeStep : rbB.Velocity;
+        var rbA = a.Sim.Body;
+        var rbB = b.Sim.Body;
+        Vector3 vA = rbA is null ? Vector3.Zero : entering ? rbA.Sim.VelocityBeforeStep : rbA.Velocity;
+        Vector3 vB = rbB is null ? Vector3.Zero : entering ? rbB.Sim.VelocityBeforeStep : rbB.Velocity;
         p.ViewOfA.Begin(b, rbB, vB - vA);
         p.ViewOfB.Begin(a, rbA, vA - vB);
 
@@ -272,10 +272,10 @@ public sealed partial class PhysicsWorld
     /// <remarks>Most colliders take part in several pairs; the answer is kept until the step ends or a callback runs.</remarks>
     private bool HasReceivers(Collider c)
     {
-        if (c.ReceiversStamp == _receiverEpoch) return c.HasReceivers;
+        if (c.Sim.ReceiversStamp == _receiverEpoch) return c.Sim.HasReceivers;
         bool heard = FindReceivers(c);
-        c.ReceiversStamp = _receiverEpoch;
-        c.HasReceivers = heard;
+        c.Sim.ReceiversStamp = _receiverEpoch;
+        c.Sim.HasReceivers = heard;
         return heard;
     }
 
@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld
         if (c.IsDestroyed) return false;
         var go = c.GameObject;
         if (HasContactBehaviour(go)) return true;
-        var rb = c.Body;
+        var rb = c.Sim.Body;
         return rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.GameObject, go) && HasContactBehaviour(rb.GameObject);
     }
 
@@ -320,7 +320,7 @@ public sealed partial class PhysicsWorld
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
         Dispatch(go, kind, other, collision);
-        var rb = receiver.Body;
+        var rb = receiver.Sim.Body;
         if (rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.GameObject, go)) Dispatch(rb.GameObject, kind, other, collision);
     }
 

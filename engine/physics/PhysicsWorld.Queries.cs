@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         JVector d = direction;
         foreach (var c in _colliders)
         {
-            if (c.Shape is not { RigidBody: not null } shape || !RayPreFilter(shape)) continue;
+            if (c.Sim.Shape is not { RigidBody: not null } shape || !RayPreFilter(shape)) continue;
             if (!shape.RayCast(o, d, out var normal, out var lambda) || !(lambda > 0) || !(lambda <= maxDistance)) continue;
             var h = MakeHit(c, origin, direction, normal, lambda);
             // Insertion into the sorted prefix; the list is short.

@@ -31,12 +31,12 @@ public struct RaycastCommand
 
     /// <summary>
     /// Casts every command and writes command <c>i</c>'s nearest hit to <c>results[i * MaxHits]</c>
-    /// (a zeroed slot on a miss). The batch runs at once; the returned handle is already complete.
+    /// (a zeroed slot on a miss). The batch runs at once on the calling thread, so <paramref name="minCommandsPerJob"/>
+    /// changes nothing; the returned handle is already complete.
     /// </summary>
     public static JobHandle ScheduleBatch(TempBuffer<RaycastCommand> commands, TempBuffer<RaycastHit> results,
         int minCommandsPerJob, JobHandle dependsOn = default)
     {
-        _ = minCommandsPerJob;
         dependsOn.Complete();
         var cmds = commands.AsSpan();
         var hits = results.AsSpan();

@@ -7,7 +7,7 @@ namespace Windlark.Engine;
 /// Puts its object under the physics simulation. Colliders on the object and its children move with it.
 /// </summary>
 /// <remarks>
-/// Forces added with <see cref="AddForce"/> collect until the world next steps (whether they were added in a
+/// Forces added with <see cref="AddForce(Vector3, ForceMode)"/> collect until the world next steps (whether they were added in a
 /// physics-step subscriber, <c>FixedUpdate</c> or a contact callback); setting <see cref="Velocity"/> acts at once.
 /// A dynamic body writes its pose to the transform after every step; moving the transform by hand teleports it.
 /// A kinematic body is moved only by its transform, <see cref="Position"/>, <see cref="MovePosition"/> or its own
@@ -19,50 +19,28 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _freezeRotation;
 
-    /// <summary>Set when the body joins the world: Jitter2's own gravity starts one step late, the world adds that step.</summary>
-    internal bool FirstStepGravity;
+    [NonSerialized] private Vector3 _velocity;
+    [NonSerialized] private Vector3 _angularVelocity;
+
+    /// <summary>What the physics world keeps on the body while it takes part in the simulation.</summary>
+    [NonSerialized] internal RigidbodyWorldState Sim = new();
 
     internal void RestartGravity()
     {
-        if (Body is null || IsKinematic) return;
-        FirstStepGravity = true;
+        if (Sim.Body is null || IsKinematic) return;
+        Sim.FirstStepGravity = true;
         Wake();
     }
 
     /// <summary>Jitter2 wakes the body at the start of the next step; the world must not skip that step.</summary>
     private void Wake()
     {
-        Body!.SetActivationState(true);
-        World?.MarkChanged();
+        Sim.Body!.SetActivationState(true);
+        Sim.World?.MarkChanged();
     }
-    private bool _isKinematic;
-    private bool _freezeRotation;
-
-    [NonSerialized] internal PhysicsWorld? World;
-    [NonSerialized] internal RigidBody? Body;
-    [NonSerialized] internal int WorldIndex = -1;
-    [NonSerialized] private Vector3 _velocity;
-    [NonSerialized] private Vector3 _angularVelocity;
-    [NonSerialized] internal Vector3 PendingVelocity;
-    [NonSerialized] internal Vector3 PendingAngularVelocity;
-    [NonSerialized] internal Vector3 PendingTorque;
-    [NonSerialized] internal bool HasMoveTarget;
-    [NonSerialized] internal bool MovedThisStep;
-    [NonSerialized] internal Vector3 MoveTarget;
-    [NonSerialized] internal bool HasRotateTarget;
-    [NonSerialized] internal Quaternion RotateTarget;
-    [NonSerialized] internal Vector3 SyncedPosition;
-    [NonSerialized] internal Quaternion SyncedRotation;
-    [NonSerialized] internal Vector3 VelocityBeforeStep;
-    [NonSerialized] internal Vector3 KinematicRestVelocity;
-    [NonSerialized] internal Vector3 KinematicRestAngular;
-
-    /// <summary>Something other than the solver set the body's pose since the last pull: write it to the transform.</summary>
-    [NonSerialized] internal bool PoseWritten;
-
-    /// <summary>The body was awake at the last pull, so the step may have moved it before it fell asleep.</summary>
-    [NonSerialized] internal bool WasActive;
 
     public float Mass
     {
@@ -71,7 +49,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass is a positive, finite number.");
             _mass = value;
-            World?.UpdateMass(this);
+            Sim.World?.UpdateMass(this);
         }
     }
 
@@ -107,7 +85,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            World?.ApplyMotionType(this);
+            Sim.World?.ApplyMotionType(this);
         }
     }
 
@@ -118,22 +96,22 @@ public sealed class Rigidbody : Component
         set
         {
             _freezeRotation = value;
-            if (Body is null) return;
-            Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
-            if (value) Body.AngularVelocity = default;
-            World?.MarkChanged();
+            if (Sim.Body is null) return;
+            Sim.Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            if (value) Sim.Body.AngularVelocity = default;
+            Sim.World?.MarkChanged();
         }
     }
 
     public Vector3 Velocity
     {
-        get => Body is null ? _velocity : (Vector3)Body.Velocity;
+        get => Sim.Body is null ? _velocity : (Vector3)Sim.Body.Velocity;
         set
         {
             _velocity = value;
-            if (Body is not null)
+            if (Sim.Body is not null)
             {
-                Body.Velocity = value;
+                Sim.Body.Velocity = value;
                 Wake();
             }
         }
@@ -142,13 +120,13 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second, world space.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? _angularVelocity : (Vector3)Body.AngularVelocity;
+        get => Sim.Body is null ? _angularVelocity : (Vector3)Sim.Body.AngularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body is not null && !_freezeRotation)
+            if (Sim.Body is not null && !_freezeRotation)
             {
-                Body.AngularVelocity = value;
+                Sim.Body.AngularVelocity = value;
                 Wake();
             }
         }
@@ -157,46 +135,46 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body; setting it moves the body and the transform at once.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position : (Vector3)Body.Position;
+        get => Sim.Body is null ? Transform.Position : (Vector3)Sim.Body.Position;
         set
         {
-            HasMoveTarget = false;
+            Sim.HasMoveTarget = false;
             Transform.Position = value;
-            if (Body is not null)
+            if (Sim.Body is not null)
             {
-                Body.Position = value;
+                Sim.Body.Position = value;
                 Wake();
-                PoseWritten = true;
-                SyncedPosition = Transform.Position;
+                Sim.PoseWritten = true;
+                Sim.SyncedPosition = Transform.Position;
             }
         }
     }
 
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : (Quaternion)Body.Orientation;
+        get => Sim.Body is null ? Transform.Rotation : (Quaternion)Sim.Body.Orientation;
         set
         {
-            HasRotateTarget = false;
+            Sim.HasRotateTarget = false;
             value = Quaternion.Normalize(value);
             Transform.Rotation = value;
-            if (Body is not null)
+            if (Sim.Body is not null)
             {
-                Body.Orientation = value;
+                Sim.Body.Orientation = value;
                 Wake();
-                PoseWritten = true;
-                SyncedRotation = Transform.Rotation;
+                Sim.PoseWritten = true;
+                Sim.SyncedRotation = Transform.Rotation;
             }
         }
     }
 
     /// <summary>A dynamic body at rest for a while sleeps until a force, a velocity or a position change, or an awake body wakes it.</summary>
-    public bool IsSleeping => Body is { IsActive: false } && !IsKinematic;
+    public bool IsSleeping => Sim.Body is { IsActive: false } && !IsKinematic;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         float dt = Time.FixedDeltaTime;
-        PendingVelocity += mode switch
+        Sim.PendingVelocity += mode switch
         {
             ForceMode.Force => force * (dt / _mass),
             ForceMode.Acceleration => force * dt,
@@ -214,16 +192,16 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                PendingTorque += torque * dt;
+                Sim.PendingTorque += torque * dt;
                 break;
             case ForceMode.Impulse:
-                PendingTorque += torque;
+                Sim.PendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                PendingAngularVelocity += torque * dt;
+                Sim.PendingAngularVelocity += torque * dt;
                 break;
             default:
-                PendingAngularVelocity += torque;
+                Sim.PendingAngularVelocity += torque;
                 break;
         }
     }
@@ -231,19 +209,19 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the body to <paramref name="position"/> in the next step (a kinematic body sweeps there, pushing what it meets).</summary>
     public void MovePosition(Vector3 position)
     {
-        HasMoveTarget = true;
-        MoveTarget = position;
+        Sim.HasMoveTarget = true;
+        Sim.MoveTarget = position;
     }
 
     public void MoveRotation(Quaternion rotation)
     {
-        HasRotateTarget = true;
-        RotateTarget = Quaternion.Normalize(rotation);
+        Sim.HasRotateTarget = true;
+        Sim.RotateTarget = Quaternion.Normalize(rotation);
     }
 
     public void WakeUp()
     {
-        if (Body is not null) Wake();
+        if (Sim.Body is not null) Wake();
     }
 
     internal void StoreVelocities(Vector3 velocity, Vector3 angular)
@@ -265,13 +243,13 @@ public sealed class Rigidbody : Component
     {
         if (GameObject.ActiveInHierarchy)
         {
-            if (World is null && !IsDestroyed) EngineRuntime.Current.GetSystem<PhysicsWorld>().Add(this);
+            if (Sim.World is null && !IsDestroyed) EngineRuntime.Current.GetSystem<PhysicsWorld>().Add(this);
         }
         else
         {
-            World?.Remove(this);
+            Sim.World?.Remove(this);
         }
     }
 
-    internal override void OnTornDown() => World?.Remove(this);
+    internal override void OnTornDown() => Sim.World?.Remove(this);
 }

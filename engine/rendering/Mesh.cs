@@ -69,6 +69,17 @@ public sealed partial class Mesh : IAsset
     /// <summary>Backend-owned data (the uploaded GPU buffers); opaque to everything else.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Empties every array, so new vertices can be given whatever the old triangles pointed at.</summary>
+    public void Clear()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _normals = Array.Empty<Vector3>();
+        _uv = Array.Empty<Vector2>();
+        _colors = null;
+        _triangles = Array.Empty<int>();
+        MarkChanged();
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {

@@ -4,15 +4,13 @@ namespace Windlark.Engine;
 /// Everything the window backend draws, kept as lists that components join while enabled,
 /// so drawing a frame walks lists instead of searching the scene.
 /// </summary>
-public sealed class RenderRegistry : IRenderSystem
+public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<TrailRenderer> _trails = new();
-
-    public int Order => 0;
 
     /// <summary>Enabled cameras, in <see cref="Camera.Depth"/> order (stable for equal depths).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;

@@ -48,7 +48,7 @@ public abstract class Tween
         if (register) EngineRuntime.Current.GetSystem<TweenSystem>().Add(this);
     }
 
-    /// <summary>What <see cref="Kill(object)"/> matches besides the target; set with <c>SetId</c>.</summary>
+    /// <summary>What <see cref="Kill(object, bool)"/> matches besides the target; set with <c>SetId</c>.</summary>
     public object? Id { get; internal set; }
 
     /// <summary>The object the tween changes (a transform, a material), or null for a getter/setter tween.</summary>

@@ -150,14 +150,24 @@ public sealed class UiSystem : IFrameSystem
 
         if (candidate is null || graphic is null) return;
         var click = FindHandler<IPointerClickHandler>(graphic.GameObject);
-        if (!ReferenceEquals(click, candidate) || click is not IPointerClickHandler clickHandler) return;
+        if (!ReferenceEquals(click, candidate) || click is null) return;
         try
         {
-            clickHandler.OnPointerClick(_event);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            // Every click handler on the object hears the click, as contacts reach every component that handles them.
+            var components = click.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IPointerClickHandler handler || components[i].IsDestroyed
+                    || (components[i] is Behaviour b && !b.IsActiveAndEnabled)) continue;
+                try
+                {
+                    handler.OnPointerClick(_event);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
         }
         finally
         {

@@ -15,6 +15,13 @@ public class LandingPointService : Behaviour
     internal float _pointY;
 
     private UserInfoRepository? _repository;
+
+    /// <summary>Raised with the landing's z when a landing becomes the new best, after the best is saved.</summary>
+    public EngineEvent<float> OnNewBest { get; } = new();
+
+    /// <summary>Raised when the best landing is forgotten (the level was cleared).</summary>
+    public EngineEvent OnBestCleared { get; } = new();
+
     private UserInfo? _userInfo;
     private LandingPoint? _highScoreLandingPoint;
     private LandingPoint? _currentLandingPoint;
@@ -34,6 +41,7 @@ public class LandingPointService : Behaviour
         {
             CreateOrUpdateHighScoreLandingPoint(point);
             UpdateScore(point);
+            OnNewBest.Invoke(point);
         }
         else
         {
@@ -65,6 +73,7 @@ public class LandingPointService : Behaviour
         }
         GetUserInfo().MaxLandingPoint = 0;
         SaveProfile();
+        OnBestCleared.Invoke();
     }
 
     private void CreateOrUpdateHighScoreLandingPoint(float pointZ)

@@ -12,86 +12,25 @@ public static class TransformExtensions
 
     public static float Z(this Transform transform) => transform.Position.Z;
 
-    public static Transform SetX(this Transform transform, float x)
-    {
-        var p = transform.Position;
-        p.X = x;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetX(this Transform transform, float x) => Put(transform, Part.Position, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform SetY(this Transform transform, float y)
-    {
-        var p = transform.Position;
-        p.Y = y;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetY(this Transform transform, float y) => Put(transform, Part.Position, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform SetZ(this Transform transform, float z)
-    {
-        var p = transform.Position;
-        p.Z = z;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetZ(this Transform transform, float z) => Put(transform, Part.Position, Axes.Z, new Vector3(0, 0, z));
 
-    public static Transform SetXY(this Transform transform, float x, float y)
-    {
-        var p = transform.Position;
-        p.X = x;
-        p.Y = y;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetXY(this Transform transform, float x, float y) => Put(transform, Part.Position, Axes.X | Axes.Y, new Vector3(x, y, 0));
 
-    public static Transform SetXZ(this Transform transform, float x, float z)
-    {
-        var p = transform.Position;
-        p.X = x;
-        p.Z = z;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetXZ(this Transform transform, float x, float z) => Put(transform, Part.Position, Axes.X | Axes.Z, new Vector3(x, 0, z));
 
-    public static Transform SetYZ(this Transform transform, float y, float z)
-    {
-        var p = transform.Position;
-        p.Y = y;
-        p.Z = z;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform SetYZ(this Transform transform, float y, float z) => Put(transform, Part.Position, Axes.Y | Axes.Z, new Vector3(0, y, z));
 
-    public static Transform Set(this Transform transform, float x, float y, float z)
-    {
-        transform.Position = new Vector3(x, y, z);
-        return transform;
-    }
+    public static Transform Set(this Transform transform, float x, float y, float z) => Put(transform, Part.Position, Axes.All, new Vector3(x, y, z));
 
-    public static Transform AddX(this Transform transform, float x)
-    {
-        var p = transform.Position;
-        p.X += x;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform AddX(this Transform transform, float x) => Shift(transform, Part.Position, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform AddY(this Transform transform, float y)
-    {
-        var p = transform.Position;
-        p.Y += y;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform AddY(this Transform transform, float y) => Shift(transform, Part.Position, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform AddZ(this Transform transform, float z)
-    {
-        var p = transform.Position;
-        p.Z += z;
-        transform.Position = p;
-        return transform;
-    }
+    public static Transform AddZ(this Transform transform, float z) => Shift(transform, Part.Position, Axes.Z, new Vector3(0, 0, z));
 
     public static float LocalX(this Transform transform) => transform.LocalPosition.X;
 
@@ -99,248 +38,79 @@ public static class TransformExtensions
 
     public static float LocalZ(this Transform transform) => transform.LocalPosition.Z;
 
-    public static Transform SetLocalX(this Transform transform, float x)
-    {
-        var p = transform.LocalPosition;
-        p.X = x;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalX(this Transform transform, float x) => Put(transform, Part.LocalPosition, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform SetLocalY(this Transform transform, float y)
-    {
-        var p = transform.LocalPosition;
-        p.Y = y;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalY(this Transform transform, float y) => Put(transform, Part.LocalPosition, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform SetLocalZ(this Transform transform, float z)
-    {
-        var p = transform.LocalPosition;
-        p.Z = z;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalZ(this Transform transform, float z) => Put(transform, Part.LocalPosition, Axes.Z, new Vector3(0, 0, z));
 
-    public static Transform SetLocalXY(this Transform transform, float x, float y)
-    {
-        var p = transform.LocalPosition;
-        p.X = x;
-        p.Y = y;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalXY(this Transform transform, float x, float y) => Put(transform, Part.LocalPosition, Axes.X | Axes.Y, new Vector3(x, y, 0));
 
-    public static Transform SetLocalXZ(this Transform transform, float x, float z)
-    {
-        var p = transform.LocalPosition;
-        p.X = x;
-        p.Z = z;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalXZ(this Transform transform, float x, float z) => Put(transform, Part.LocalPosition, Axes.X | Axes.Z, new Vector3(x, 0, z));
 
-    public static Transform SetLocalYZ(this Transform transform, float y, float z)
-    {
-        var p = transform.LocalPosition;
-        p.Y = y;
-        p.Z = z;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform SetLocalYZ(this Transform transform, float y, float z) => Put(transform, Part.LocalPosition, Axes.Y | Axes.Z, new Vector3(0, y, z));
 
-    public static Transform SetLocal(this Transform transform, float x, float y, float z)
-    {
-        transform.LocalPosition = new Vector3(x, y, z);
-        return transform;
-    }
+    public static Transform SetLocal(this Transform transform, float x, float y, float z) => Put(transform, Part.LocalPosition, Axes.All, new Vector3(x, y, z));
 
-    public static Transform AddLocalX(this Transform transform, float x)
-    {
-        var p = transform.LocalPosition;
-        p.X += x;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform AddLocalX(this Transform transform, float x) => Shift(transform, Part.LocalPosition, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform AddLocalY(this Transform transform, float y)
-    {
-        var p = transform.LocalPosition;
-        p.Y += y;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform AddLocalY(this Transform transform, float y) => Shift(transform, Part.LocalPosition, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform AddLocalZ(this Transform transform, float z)
-    {
-        var p = transform.LocalPosition;
-        p.Z += z;
-        transform.LocalPosition = p;
-        return transform;
-    }
+    public static Transform AddLocalZ(this Transform transform, float z) => Shift(transform, Part.LocalPosition, Axes.Z, new Vector3(0, 0, z));
 
     public static float EulerAngleX(this Transform transform) => transform.EulerAngles.X;
 
-    public static Transform SetEulerAngleX(this Transform transform, float x)
-    {
-        var e = transform.EulerAngles;
-        e.X = x;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform SetEulerAngleX(this Transform transform, float x) => Put(transform, Part.EulerAngles, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform AddEulerAngleX(this Transform transform, float x)
-    {
-        var e = transform.EulerAngles;
-        e.X += x;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform AddEulerAngleX(this Transform transform, float x) => Shift(transform, Part.EulerAngles, Axes.X, new Vector3(x, 0, 0));
 
     public static float EulerAngleY(this Transform transform) => transform.EulerAngles.Y;
 
-    public static Transform SetEulerAngleY(this Transform transform, float y)
-    {
-        var e = transform.EulerAngles;
-        e.Y = y;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform SetEulerAngleY(this Transform transform, float y) => Put(transform, Part.EulerAngles, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform AddEulerAngleY(this Transform transform, float y)
-    {
-        var e = transform.EulerAngles;
-        e.Y += y;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform AddEulerAngleY(this Transform transform, float y) => Shift(transform, Part.EulerAngles, Axes.Y, new Vector3(0, y, 0));
 
     public static float EulerAngleZ(this Transform transform) => transform.EulerAngles.Z;
 
-    public static Transform SetEulerAngleZ(this Transform transform, float z)
-    {
-        var e = transform.EulerAngles;
-        e.Z = z;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform SetEulerAngleZ(this Transform transform, float z) => Put(transform, Part.EulerAngles, Axes.Z, new Vector3(0, 0, z));
 
-    public static Transform AddEulerAngleZ(this Transform transform, float z)
-    {
-        var e = transform.EulerAngles;
-        e.Z += z;
-        transform.EulerAngles = e;
-        return transform;
-    }
+    public static Transform AddEulerAngleZ(this Transform transform, float z) => Shift(transform, Part.EulerAngles, Axes.Z, new Vector3(0, 0, z));
 
     public static float LocalEulerAngleX(this Transform transform) => transform.LocalEulerAngles.X;
 
-    public static Transform SetLocalEulerAngleX(this Transform transform, float x)
-    {
-        var e = transform.LocalEulerAngles;
-        e.X = x;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform SetLocalEulerAngleX(this Transform transform, float x) => Put(transform, Part.LocalEulerAngles, Axes.X, new Vector3(x, 0, 0));
 
-    public static Transform AddLocalEulerAngleX(this Transform transform, float x)
-    {
-        var e = transform.LocalEulerAngles;
-        e.X += x;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform AddLocalEulerAngleX(this Transform transform, float x) => Shift(transform, Part.LocalEulerAngles, Axes.X, new Vector3(x, 0, 0));
 
     public static float LocalEulerAngleY(this Transform transform) => transform.LocalEulerAngles.Y;
 
-    public static Transform SetLocalEulerAngleY(this Transform transform, float y)
-    {
-        var e = transform.LocalEulerAngles;
-        e.Y = y;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform SetLocalEulerAngleY(this Transform transform, float y) => Put(transform, Part.LocalEulerAngles, Axes.Y, new Vector3(0, y, 0));
 
-    public static Transform AddLocalEulerAngleY(this Transform transform, float y)
-    {
-        var e = transform.LocalEulerAngles;
-        e.Y += y;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform AddLocalEulerAngleY(this Transform transform, float y) => Shift(transform, Part.LocalEulerAngles, Axes.Y, new Vector3(0, y, 0));
 
     public static float LocalEulerAngleZ(this Transform transform) => transform.LocalEulerAngles.Z;
 
-    public static Transform SetLocalEulerAngleZ(this Transform transform, float z)
-    {
-        var e = transform.LocalEulerAngles;
-        e.Z = z;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform SetLocalEulerAngleZ(this Transform transform, float z) => Put(transform, Part.LocalEulerAngles, Axes.Z, new Vector3(0, 0, z));
 
-    public static Transform AddLocalEulerAngleZ(this Transform transform, float z)
-    {
-        var e = transform.LocalEulerAngles;
-        e.Z += z;
-        transform.LocalEulerAngles = e;
-        return transform;
-    }
+    public static Transform AddLocalEulerAngleZ(this Transform transform, float z) => Shift(transform, Part.LocalEulerAngles, Axes.Z, new Vector3(0, 0, z));
 
     public static float LocalScaleX(this Transform transform) => transform.LocalScale.X;
 
-    public static Transform SetLocalScaleX(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.X = scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform SetLocalScaleX(this Transform transform, float scale) => Put(transform, Part.LocalScale, Axes.X, new Vector3(scale, 0, 0));
 
-    public static Transform AddLocalScaleX(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.X += scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform AddLocalScaleX(this Transform transform, float scale) => Shift(transform, Part.LocalScale, Axes.X, new Vector3(scale, 0, 0));
 
     public static float LocalScaleY(this Transform transform) => transform.LocalScale.Y;
 
-    public static Transform SetLocalScaleY(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.Y = scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform SetLocalScaleY(this Transform transform, float scale) => Put(transform, Part.LocalScale, Axes.Y, new Vector3(0, scale, 0));
 
-    public static Transform AddLocalScaleY(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.Y += scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform AddLocalScaleY(this Transform transform, float scale) => Shift(transform, Part.LocalScale, Axes.Y, new Vector3(0, scale, 0));
 
     public static float LocalScaleZ(this Transform transform) => transform.LocalScale.Z;
 
-    public static Transform SetLocalScaleZ(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.Z = scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform SetLocalScaleZ(this Transform transform, float scale) => Put(transform, Part.LocalScale, Axes.Z, new Vector3(0, 0, scale));
 
-    public static Transform AddLocalScaleZ(this Transform transform, float scale)
-    {
-        var s = transform.LocalScale;
-        s.Z += scale;
-        transform.LocalScale = s;
-        return transform;
-    }
+    public static Transform AddLocalScaleZ(this Transform transform, float scale) => Shift(transform, Part.LocalScale, Axes.Z, new Vector3(0, 0, scale));
 
     public static void ResetLocal(this Transform t)
     {
@@ -379,5 +149,53 @@ public static class TransformExtensions
         transform.Position = translation;
         transform.Rotation = rotation;
         transform.LocalScale = scale;
+    }
+
+    /// <summary>Which of a transform's vectors an accessor works on.</summary>
+    private enum Part
+    {
+        Position,
+        LocalPosition,
+        EulerAngles,
+        LocalEulerAngles,
+        LocalScale,
+    }
+
+    [Flags]
+    private enum Axes
+    {
+        X = 1,
+        Y = 2,
+        Z = 4,
+        All = X | Y | Z,
+    }
+
+    private static Transform Put(Transform transform, Part part, Axes axes, Vector3 value) => Write(transform, part, axes, value, add: false);
+
+    private static Transform Shift(Transform transform, Part part, Axes axes, Vector3 value) => Write(transform, part, axes, value, add: true);
+
+    /// <summary>Reads the vector once, sets (or adds to) the chosen components from <paramref name="value"/>, writes it back once.</summary>
+    private static Transform Write(Transform transform, Part part, Axes axes, Vector3 value, bool add)
+    {
+        var v = part switch
+        {
+            Part.Position => transform.Position,
+            Part.LocalPosition => transform.LocalPosition,
+            Part.EulerAngles => transform.EulerAngles,
+            Part.LocalEulerAngles => transform.LocalEulerAngles,
+            _ => transform.LocalScale,
+        };
+        if ((axes & Axes.X) != 0) v.X = add ? v.X + value.X : value.X;
+        if ((axes & Axes.Y) != 0) v.Y = add ? v.Y + value.Y : value.Y;
+        if ((axes & Axes.Z) != 0) v.Z = add ? v.Z + value.Z : value.Z;
+        switch (part)
+        {
+            case Part.Position: transform.Position = v; break;
+            case Part.LocalPosition: transform.LocalPosition = v; break;
+            case Part.EulerAngles: transform.EulerAngles = v; break;
+            case Part.LocalEulerAngles: transform.LocalEulerAngles = v; break;
+            default: transform.LocalScale = v; break;
+        }
+        return transform;
     }
 }

@@ -15,7 +15,6 @@ internal static class SmokeScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         GameRandom.InitState(7);
         RenderSettings.ResetToDefaults();
 

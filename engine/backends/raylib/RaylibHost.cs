@@ -14,40 +14,19 @@ namespace Windlark.Engine.Raylib;
 /// Create it, register scenes on its runtime (or in the setup callback), then <see cref="Run"/> on the main thread.
 /// Esc does not close the window; the close button does. F11 or Alt+Enter toggles borderless full screen.
 /// </remarks>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : EngineHost
 {
-    private const string LogFileName = "windlark.log";
-
-    private readonly RaylibInputSource _windowInput = new();
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
 
     public RaylibHost(RaylibHostOptions? options = null)
+        : base(headless: false, (options ??= new RaylibHostOptions()).DataDirectory, writeLogFile: true, new RaylibInputSource(), new ConsoleLogSink())
     {
-        Options = options ?? new RaylibHostOptions();
-        Log.ClearSinks();
-        Log.AddSink(new ConsoleLogSink());
-        if (Options.DataDirectory is not null) DataDirectory.Set(Options.DataDirectory);
-        try
-        {
-            Log.AddSink(new FileLogSink(Path.Combine(DataDirectory.Path, LogFileName)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The log file cannot be written in '{DataDirectory.Path}': {e.Message}");
-        }
-        Input = new ScriptedInputSource(_windowInput);
-        Runtime = new EngineRuntime(Input);
-        Application.IsHeadless = false;
+        Options = options;
         if (Options.Pointer is not null) Input.Play(Options.Pointer);
     }
 
     public RaylibHostOptions Options { get; }
-
-    public EngineRuntime Runtime { get; }
-
-    /// <summary>The input the engine reads: the window's, with scripted presses on top.</summary>
-    public ScriptedInputSource Input { get; }
 
     /// <summary>Managed bytes allocated on the main thread over the measured frames (after the warm-up), or -1 before any.</summary>
     public long SteadyStateAllocatedBytes { get; private set; } = -1;
@@ -204,10 +183,5 @@ public sealed class RaylibHost : IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height)) Screen.SetSize(w, h);
-    }
-
-    public void Dispose()
-    {
-        Runtime.Shutdown();
     }
 }

@@ -19,6 +19,7 @@ public sealed class RaylibInputSource : IInputSource
         snapshot.PointerHeld = mouseHeld || touchHeld;
         snapshot.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left) || (touchHeld && !_touchHeld);
         snapshot.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left) || (!touchHeld && _touchHeld);
+        snapshot.PointerIsTouch = touchHeld || _touchHeld;
         _touchHeld = touchHeld;
         snapshot.PointerPosition = touchHeld ? RL.GetTouchPosition(0) : RL.GetMousePosition();
 

@@ -8,11 +8,10 @@ namespace TessaCommon.Persistence;
 /// </summary>
 public static class PlayerPrefsSerializer
 {
-    private static readonly Lock LockObject = new();
-    private static bool _hasChange;
+    private static readonly Windlark.Game.RecordChanges Changes = new();
 
     /// <summary>A record was written since the last flush.</summary>
-    internal static bool HasChange => _hasChange;
+    internal static bool HasChange => Changes.Pending;
 
     /// <summary>A new <typeparamref name="T"/> read from the record; null when the record is absent or empty.</summary>
     /// <exception cref="System.Text.Json.JsonException">The record is not JSON of that shape.</exception>
@@ -22,24 +21,13 @@ public static class PlayerPrefsSerializer
     public static bool SetData<T>(string key, T data)
     {
         bool stored = Windlark.Game.RecordText.TryStore(key, data);
-        _hasChange = true;
+        Changes.Mark();
         return stored;
     }
 
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
     /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending.</exception>
-    public static void Save()
-    {
-        lock (LockObject)
-        {
-            if (!_hasChange) return;
-            PlayerPrefs.Save();
-            _hasChange = false;
-        }
-    }
+    public static void Save() => Changes.Flush();
 
-    internal static void ForgetChange()
-    {
-        lock (LockObject) _hasChange = false;
-    }
+    internal static void ForgetChange() => Changes.Forget();
 }

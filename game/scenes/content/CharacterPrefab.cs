@@ -43,8 +43,7 @@ public static class CharacterPrefab
         var m = model.Transform;
 
         var torso = SceneKit.Solid("Torso", Mesh.CreateCapsule(0.3f, 0.9f, 20), clothes, m, new Vector3(0, 1.05f, 0));
-        var belt = SceneKit.Solid("Belt", Mesh.CreateCylinder(0.31f, 0.08f, 20), cap, torso.Transform, new Vector3(0, -0.18f, 0));
-        _ = belt;
+        SceneKit.Solid("Belt", Mesh.CreateCylinder(0.31f, 0.08f, 20), cap, torso.Transform, new Vector3(0, -0.18f, 0));
 
         var head = SceneKit.Solid("Head", Mesh.CreateSphere(0.3f, 22), skin, m, new Vector3(0, 1.66f, 0));
         var capObject = SceneKit.Solid("Cap", Mesh.CreateSphere(0.31f, 20), cap, head.Transform, new Vector3(0, 0.08f, -0.02f));

@@ -45,9 +45,8 @@ internal static class CourseGimmicks
     {
         var go = new GameObject(spot.InSky ? "SkyTrampoline" : "Trampoline");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
-        var frame = SceneKit.Solid("Frame", Mesh.CreateCylinder(spot.Size / 2, 0.5f, 28), SceneKit.Lit("TrampolineFrame", "#5C6BC0"), go.Transform, new Vector3(0, 0.25f, 0));
-        var pad = SceneKit.Solid("Pad", Mesh.CreateCylinder(spot.Size / 2 - 0.4f, 0.12f, 28), SceneKit.Lit("TrampolinePad", spot.InSky ? "#4DD0E1" : "#FF8A65"), go.Transform, new Vector3(0, 0.55f, 0));
-        _ = frame;
+        SceneKit.Solid("Frame", Mesh.CreateCylinder(spot.Size / 2, 0.5f, 28), SceneKit.Lit("TrampolineFrame", "#5C6BC0"), go.Transform, new Vector3(0, 0.25f, 0));
+        SceneKit.Solid("Pad", Mesh.CreateCylinder(spot.Size / 2 - 0.4f, 0.12f, 28), SceneKit.Lit("TrampolinePad", spot.InSky ? "#4DD0E1" : "#FF8A65"), go.Transform, new Vector3(0, 0.55f, 0));
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(spot.Size, 2.5f, spot.Size);
@@ -70,7 +69,6 @@ internal static class CourseGimmicks
         trampoline._bounceFactor = spot.BounceFactor;
         trampoline._animator = animator;
         if (spot.InSky) go.AddComponent<SkyTrampoline>();
-        _ = pad;
         return trampoline;
     }
 

@@ -25,14 +25,13 @@ public static class JumpBoards
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(3.2f, 0.3f, length);
         trigger.Center = new Vector3(0, 0.1f, 0);
-        var look = SceneKit.Solid("Look", Mesh.CreateRoundedBox(new Vector3(3.2f, 0.12f, length - 0.1f), 0.05f, 2), material, go.Transform, new Vector3(0, 0.03f, 0));
+        SceneKit.Solid("Look", Mesh.CreateRoundedBox(new Vector3(3.2f, 0.12f, length - 0.1f), 0.05f, 2), material, go.Transform, new Vector3(0, 0.03f, 0));
         for (float z = -length / 2 + 0.6f; z < length / 2 - 0.3f; z += 1.2f)
             SceneKit.Solid("Arrow", Mesh.CreateRoundedBox(new Vector3(1.1f, 0.04f, 0.35f), 0.03f, 1), SceneKit.Unlit("Arrow", Color.White.WithAlpha(0.9f)), go.Transform, new Vector3(0, 0.1f, z));
 
         var animator = go.AddComponent<Animator>();
         animator.Controller = FlashController(material);
         animator.Enabled = false;
-        _ = look;
 
         var board = go.AddComponent<JumpBoard>();
         board._perfect = perfect;

@@ -15,7 +15,6 @@ public static class CourseTestScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var course = GameCourse.Build(PlayerMaster.Load());
         var driver = new GameObject("CourseTestDriver").AddComponent<CourseTestDriver>();
         driver._view = course.View;

@@ -21,7 +21,6 @@ public static class SandboxScenes
 
     public static void BuildPlayerSandbox(Scene scene)
     {
-        _ = scene;
         SceneKit.SunAndSky(fogStart: 90f, fogEnd: 420f);
         BuildTestCourse();
 
@@ -39,7 +38,6 @@ public static class SandboxScenes
 
     public static void BuildPhysicsSandbox(Scene scene)
     {
-        _ = scene;
         SceneKit.SunAndSky();
         var ground = SceneKit.Solid("Ground", Mesh.CreateBox(new Vector3(80, 1, 800)), SceneKit.Lit("Grass", "#9CCC65"));
         ground.Tag = "Ground";

@@ -1,7 +1,11 @@
 using R3;
+using Windlark.Engine.Tests.Support;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Core;
+
+// The engine's static Input class, not the test folder's namespace of the same name.
+using Input = Windlark.Engine.Input;
 
 public sealed class FrameOrderTests : IDisposable
 {

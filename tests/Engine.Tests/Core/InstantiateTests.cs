@@ -1,7 +1,8 @@
 using System.Numerics;
+using Windlark.Engine.Tests.Support;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Core;
 
 public sealed class InstantiateTests : IDisposable
 {

@@ -1,6 +1,7 @@
+using Windlark.Engine.Tests.Support;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Core;
 
 public sealed class SceneLoadTests : IDisposable
 {

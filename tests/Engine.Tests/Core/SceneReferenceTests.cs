@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Core;
 
 public sealed class SceneReferenceTests : IDisposable
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Input;
+
+// The engine's static Input class, not the test folder's namespace of the same name.
+using Input = Windlark.Engine.Input;
 
 public sealed class InputTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using R3;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Loop;
 
 public sealed class AllocationTests : IDisposable
 {

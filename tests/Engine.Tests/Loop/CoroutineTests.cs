@@ -1,7 +1,8 @@
 using System.Collections;
+using Windlark.Engine.Tests.Support;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Loop;
 
 public sealed class CoroutineTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using R3;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Loop;
 
 public sealed class ReactiveTests : IDisposable
 {
@@ -70,6 +70,23 @@ public sealed class ReactiveTests : IDisposable
         _host.RunFrames(100);
         Assert.False(scaledFired);
         Assert.True(unscaledFired);
+    }
+
+    [Fact]
+    public void An_ended_runtime_hands_R3_its_own_default_frame_and_time_providers_back()
+    {
+        var frames = _host.Runtime.UpdateFrameProvider;
+        var time = _host.Runtime.ScaledTimeProvider;
+        Assert.Same(frames, ObservableSystem.DefaultFrameProvider);
+        Assert.Same(time, ObservableSystem.DefaultTimeProvider);
+
+        _host.Dispose();
+
+        Assert.NotSame(frames, ObservableSystem.DefaultFrameProvider);
+        Assert.IsNotType<EngineFrameProvider>(ObservableSystem.DefaultFrameProvider);
+        Assert.Same(TimeProvider.System, ObservableSystem.DefaultTimeProvider);
+        // Frame operators outside a runtime fail at once rather than wait for frames that never come.
+        Assert.ThrowsAny<Exception>(() => Observable.EveryUpdate().Subscribe(_ => { }));
     }
 
     [Fact]

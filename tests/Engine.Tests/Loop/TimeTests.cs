@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Loop;
 
 public sealed class TimeTests : IDisposable
 {

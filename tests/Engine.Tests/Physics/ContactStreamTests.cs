@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Physics;
 
 public sealed class ContactStreamTests : IDisposable
 {

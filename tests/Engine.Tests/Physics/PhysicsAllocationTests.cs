@@ -4,7 +4,7 @@ using R3;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Physics;
 
 public sealed class PhysicsAllocationTests(ITestOutputHelper output) : IDisposable
 {

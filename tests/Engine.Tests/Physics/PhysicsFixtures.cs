@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Physics;
 
 /// <summary>Small scene pieces for the physics tests.</summary>
 internal static class PhysicsFixtures

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Xunit;
 
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Physics;
+
+// The engine's static Physics class, not the test folder's namespace of the same name.
+using Physics = Windlark.Engine.Physics;
 
 /// <summary>
 /// Bodies at rest fall asleep, and a world where everything sleeps is not stepped at all; whatever a player can

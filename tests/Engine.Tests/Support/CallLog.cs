@@ -1,4 +1,4 @@
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Support;
 
 /// <summary>An ordered record of named calls, shared by the probes of one test.</summary>
 public sealed class CallLog

@@ -1,4 +1,4 @@
-namespace Windlark.Engine.Tests;
+namespace Windlark.Engine.Tests.Support;
 
 /// <summary>
 /// Records every life-cycle callback into <see cref="Own"/> and, as "label:Callback", into the shared <see cref="Log"/>

@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Windlark.Engine.Tests.Ui;
 
+// The engine's static Input class, not the test folder's namespace of the same name.
+using Input = Windlark.Engine.Input;
+
 public sealed class PointerTests : UiTestBase
 {
     private readonly List<string> _clicks = new();

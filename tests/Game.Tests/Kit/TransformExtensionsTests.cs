@@ -45,12 +45,11 @@ public sealed class TransformExtensionsTests : IDisposable
     [MemberData(nameof(WorldSetters))]
     public void Position_setters_change_the_named_components_and_chain(string name, Func<Transform, Transform> set, Vector3 world)
     {
-        _ = name;
         var t = Child();
 
         Assert.Same(t, set(t));
 
-        Assert.True(Vector3.Distance(world, t.Position) < 1e-4f, $"{t.Position}");
+        Assert.True(Vector3.Distance(world, t.Position) < 1e-4f, $"{name}: {t.Position}");
     }
 
     [Fact]
@@ -63,6 +62,48 @@ public sealed class TransformExtensionsTests : IDisposable
         Assert.Equal(2.5f, t.LocalScaleY());
         t.SetLocalEulerAngleY(90).AddLocalEulerAngleY(-45);
         Assert.Equal(45f, t.LocalEulerAngleY(), 2);
+    }
+
+    /// <summary>A child with no rotation of its own under a parent turned 30° about y: its world yaw is 30°, its local yaw 0°.</summary>
+    private static Transform TurnedChild()
+    {
+        var parent = new GameObject("Parent").Transform;
+        parent.EulerAngles = new Vector3(0, 30, 0);
+        var child = new GameObject("Child").Transform;
+        child.SetParent(parent, false);
+        return child;
+    }
+
+    private static Vector3 World(Transform t) => t.EulerAngles;
+
+    private static Vector3 Local(Transform t) => t.LocalEulerAngles;
+
+    private static Vector3 Scale(Transform t) => t.LocalScale;
+
+    public static TheoryData<string, Func<Transform, Transform>, Func<Transform, Vector3>, Vector3> RotationAndScaleSetters => new()
+    {
+        { "SetEulerAngleX", t => t.SetEulerAngleX(20), World, new Vector3(20, 30, 0) },
+        { "SetEulerAngleY", t => t.SetEulerAngleY(50), World, new Vector3(0, 50, 0) },
+        { "AddEulerAngleY", t => t.AddEulerAngleY(10), World, new Vector3(0, 40, 0) },
+        { "AddEulerAngleX", t => t.AddEulerAngleX(20), World, new Vector3(20, 30, 0) },
+        { "SetLocalEulerAngleX", t => t.SetLocalEulerAngleX(20), Local, new Vector3(20, 0, 0) },
+        { "SetLocalEulerAngleY", t => t.SetLocalEulerAngleY(50), Local, new Vector3(0, 50, 0) },
+        { "AddLocalEulerAngleZ", t => t.AddLocalEulerAngleZ(15), Local, new Vector3(0, 0, 15) },
+        { "SetLocalScaleX", t => t.SetLocalScaleX(2), Scale, new Vector3(2, 1, 1) },
+        { "AddLocalScaleY", t => t.AddLocalScaleY(2), Scale, new Vector3(1, 3, 1) },
+        { "SetLocalScaleZ", t => t.SetLocalScaleZ(0.5f), Scale, new Vector3(1, 1, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RotationAndScaleSetters))]
+    public void Rotation_and_scale_setters_change_the_named_component_in_their_own_space_and_chain(
+        string name, Func<Transform, Transform> set, Func<Transform, Vector3> read, Vector3 expected)
+    {
+        var t = TurnedChild();
+
+        Assert.Same(t, set(t));
+
+        Assert.True(Vector3.Distance(expected, read(t)) < 1e-2f, $"{name}: {read(t)}");
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public abstract class ProgressFixture : IDisposable
     {
         var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: DataPath);
         UserInfoRepository.ForgetSharedInstance();
+        StageProgressInfoRepository.ForgetSharedInstance();
         TessaCommon.Persistence.PlayerPrefsSerializer.ForgetChange();
         KorvelKit.Common.PlayerPrefsSerializer.ForgetChange();
         return host;
@@ -51,6 +52,7 @@ public abstract class ProgressFixture : IDisposable
     {
         Host.Dispose();
         UserInfoRepository.ForgetSharedInstance();
+        StageProgressInfoRepository.ForgetSharedInstance();
         try
         {
             Directory.Delete(DataPath, recursive: true);

@@ -1,0 +1,10 @@
+namespace Windlark.Engine;
+
+public enum InputActionPhase
+{
+    Disabled,
+    Waiting,
+    Started,
+    Performed,
+    Canceled,
+}

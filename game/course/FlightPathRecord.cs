@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>The stored form of the best flight's path: the landing it belongs to and the points as x, y, z triples.</summary>
+[Serializable]
+internal sealed class FlightPathRecord
+{
+    private float _landingPoint;
+    private float[] _points = Array.Empty<float>();
+
+    private FlightPathRecord()
+    {
+    }
+
+    public FlightPathRecord(float landingPoint, IReadOnlyList<Vector3> points)
+    {
+        _landingPoint = landingPoint;
+        _points = new float[points.Count * 3];
+        for (int i = 0; i < points.Count; i++)
+        {
+            _points[i * 3] = points[i].X;
+            _points[i * 3 + 1] = points[i].Y;
+            _points[i * 3 + 2] = points[i].Z;
+        }
+    }
+
+    public float LandingPoint => _landingPoint;
+
+    /// <summary>The points; a trailing partial triple or a value that is not a finite number (a hand-edited record) ends them.</summary>
+    public IEnumerable<Vector3> Points()
+    {
+        var p = _points ?? Array.Empty<float>();
+        for (int i = 0; i + 2 < p.Length; i += 3)
+        {
+            var v = new Vector3(p[i], p[i + 1], p[i + 2]);
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) yield break;
+            yield return v;
+        }
+    }
+}
