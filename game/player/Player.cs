@@ -200,16 +200,13 @@ public partial class Player : Behaviour
         EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.ProcessGetMoney()).AddTo(_disposable);
         EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.UpdateWindowParticleAngleAndPos()).AddTo(_disposable);
         EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.GlideStep()).AddTo(_disposable);
+        // The goal counts while the contact lasts, too: a press in the frame the goal was reached starts a glide that
+        // is already touching it, and an enter-only goal would leave the character pressed against the gate.
         this.OnCollisionEnterAsObservable().Merge(this.OnCollisionStayAsObservable())
             .Subscribe(this, static (c, p) =>
             {
                 if (c.GameObject.CompareTag("Ground")) p._stateMachine.ChangeState(p._failState, 1);
-            })
-            .AddTo(_disposable);
-        this.OnCollisionEnterAsObservable()
-            .Subscribe(this, static (c, p) =>
-            {
-                if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
+                else if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
             })
             .AddTo(_disposable);
         _moneyParticle.GameObject.SetActive(true);
