@@ -97,21 +97,6 @@ public sealed class BalanceSimulation
         return string.Join(", ", bought);
     }
 
-    /// <summary>Attempts it took to clear each level (the attempt that cleared it included); levels not cleared are left out.</summary>
-    public static IReadOnlyDictionary<int, int> AttemptsPerLevel(IReadOnlyList<AttemptRecord> records)
-    {
-        var result = new Dictionary<int, int>();
-        int since = 0;
-        foreach (var r in records)
-        {
-            since++;
-            if (!r.Cleared) continue;
-            result[r.Level] = since;
-            since = 0;
-        }
-        return result;
-    }
-
     /// <summary>Every level the records reach, in order: cleared ones with the attempts they took, the last one perhaps not.</summary>
     public static IReadOnlyList<LevelSummary> Levels(IReadOnlyList<AttemptRecord> records)
     {
