@@ -147,7 +147,8 @@ public static class GameCourse
     /// </summary>
     private static (BoxCollider Ground, Transform[] Tiles) BuildGround(float farthestGoalZ)
     {
-        const float width = 160f;
+        // Wide enough for the hills beside the course to stand on it.
+        const float width = 280f;
         float from = CourseLayout.GroundStart, length = CourseLayout.GoalZ + CourseLayout.GroundPastGoal - from;
         var ground = new GameObject("Ground") { Tag = "Ground" };
         ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, 0);
