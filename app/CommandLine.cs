@@ -23,7 +23,8 @@ internal sealed class CommandLine
     public const string Usage = """
         Usage: Windlark [options]
 
-          --scene NAME         open this scene instead of the game (for example sandbox-player, sandbox-physics)
+          --scene NAME         open this scene instead of the game (for example course-overview, sandbox-player,
+                               sandbox-physics)
           --dev                development build: extra diagnostics
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
@@ -33,8 +34,9 @@ internal sealed class CommandLine
           --frames N           stop after N frames
           --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
           --headless           run without a window (with --frames)
-          --simulate N         run the balance simulation for N attempts and print the figures
-          --plot FILE          with --simulate: write the distance-per-attempt plot (SVG)
+          --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
+                               per level (its goal distance and the attempts it took)
+          --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
           --help               show this text
         """;
 
