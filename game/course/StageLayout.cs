@@ -63,12 +63,11 @@ public class StageLayout : Behaviour
         if (HasPlacements(stageInfo))
         {
             var info = stageInfo!;
-            string name = info.Index.ToString();
-            if (info.GoalPoint != default) Place(_goal, info.GoalPoint, name, "goal");
-            PlaceKind(_windZones, info.WindZones, name, "wind zones");
-            PlaceKind(_trampolines, info.Trampolines, name, "trampolines");
-            PlaceKind(_skyTrampolines, info.SkyTrampolines, name, "sky trampolines");
-            PlaceKind(_bonusBoards, info.BonusBoards, name, "bonus boards");
+            if (info.GoalPoint != default) Place(_goal, info.GoalPoint, info, "goal");
+            PlaceKind(_windZones, info.WindZones, info, "wind zones");
+            PlaceKind(_trampolines, info.Trampolines, info, "trampolines");
+            PlaceKind(_skyTrampolines, info.SkyTrampolines, info, "sky trampolines");
+            PlaceKind(_bonusBoards, info.BonusBoards, info, "bonus boards");
             if (info.BonusBoards is { } boards && info.BonusBoardInfos is { } values)
             {
                 int n = Math.Min(Math.Min(boards.Length, values.Length), _bonusBoards.Length);
@@ -152,11 +151,11 @@ public class StageLayout : Behaviour
         for (int i = 0; i < objects.Length; i++) taken[i].ApplyTo(objects[i].Transform);
     }
 
-    private void PlaceKind<T>(T[] objects, Matrix4x4[]? placements, string record, string kind) where T : Component
+    private static void PlaceKind<T>(T[] objects, Matrix4x4[]? placements, StageInfo record, string kind) where T : Component
     {
         if (placements is null) return;
         if (placements.Length > objects.Length)
-            Log.Warning($"Stage {record} places {placements.Length} {kind}, the course holds {objects.Length}; the rest are left out.");
+            Log.Warning($"Stage {record.Index} places {placements.Length} {kind}, the course holds {objects.Length}; the rest are left out.");
         for (int i = 0; i < objects.Length; i++)
         {
             bool used = i < placements.Length;
@@ -166,12 +165,12 @@ public class StageLayout : Behaviour
         }
     }
 
-    private static void Place(Transform transform, Matrix4x4 placement, string record, string kind)
+    private static void Place(Transform transform, Matrix4x4 placement, StageInfo record, string kind)
     {
         if (!Matrix4x4.Decompose(placement, out var scale, out var rotation, out var position))
         {
             // The catalogue refuses such placements when it loads; one made in code is left where it stands.
-            Log.Warning($"Stage {record}: a placement of its {kind} is not a position, rotation and scale; the object stays where it is.");
+            Log.Warning($"Stage {record.Index}: a placement of its {kind} is not a position, rotation and scale; the object stays where it is.");
             return;
         }
         transform.Position = position;
