@@ -23,8 +23,9 @@ internal sealed class CommandLine
     public const string Usage = """
         Usage: Windlark [options]
 
-          --scene NAME         open this scene instead of the game (for example course-overview, sandbox-player,
-                               sandbox-physics)
+          --scene NAME         open this scene instead of the game: course-test, course-overview (the stored
+                               level's course from one fixed point), sandbox-player, sandbox-physics,
+                               screens (every screen in turn over the course; N skips ahead)
           --dev                development build: extra diagnostics
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)

@@ -2,7 +2,8 @@ namespace Windlark.Engine;
 
 /// <summary>
 /// A call at a time of a clip: <see cref="FunctionName"/> is invoked on every behaviour of the animator's object that
-/// has an instance method of that name (public or not) taking nothing, a float, an int, a string or the event itself.
+/// has an instance method of that name (public or not) taking nothing, a float, an int, a string, the event itself or an
+/// int-backed enumeration (given as <see cref="IntParameter"/>).
 /// </summary>
 public sealed class AnimationEvent
 {

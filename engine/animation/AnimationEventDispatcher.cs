@@ -58,11 +58,14 @@ internal static class AnimationEventDispatcher
                     1 when ps[0].ParameterType == typeof(int) => nameof(MakeInt),
                     1 when ps[0].ParameterType == typeof(string) => nameof(MakeString),
                     1 when ps[0].ParameterType == typeof(AnimationEvent) => nameof(MakeEvent),
+                    1 when ps[0].ParameterType.IsEnum && Enum.GetUnderlyingType(ps[0].ParameterType) == typeof(int) => nameof(MakeEnum),
                     _ => null,
                 };
                 if (factory is null) continue;
-                var make = typeof(AnimationEventDispatcher).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!
-                    .MakeGenericMethod(m.DeclaringType!);
+                var method = typeof(AnimationEventDispatcher).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!;
+                var make = factory == nameof(MakeEnum)
+                    ? method.MakeGenericMethod(m.DeclaringType!, ps[0].ParameterType)
+                    : method.MakeGenericMethod(m.DeclaringType!);
                 return (Action<Behaviour, AnimationEvent>)make.Invoke(null, new object[] { m })!;
             }
         }
@@ -91,6 +94,17 @@ internal static class AnimationEventDispatcher
     {
         var d = m.CreateDelegate<Action<T, string?>>();
         return (b, e) => d((T)b, e.StringParameter);
+    }
+
+    /// <summary>An enumeration parameter arrives as the event's <see cref="AnimationEvent.IntParameter"/>, without boxing.</summary>
+    private static Action<Behaviour, AnimationEvent> MakeEnum<T, TEnum>(MethodInfo m) where T : Behaviour where TEnum : struct, Enum
+    {
+        var d = m.CreateDelegate<Action<T, TEnum>>();
+        return (b, e) =>
+        {
+            int value = e.IntParameter;
+            d((T)b, System.Runtime.CompilerServices.Unsafe.As<int, TEnum>(ref value));
+        };
     }
 
     private static Action<Behaviour, AnimationEvent> MakeEvent<T>(MethodInfo m) where T : Behaviour

@@ -96,6 +96,22 @@ public abstract class Tween
         _playing = true;
     }
 
+    /// <summary>
+    /// Plays a float tween again from <paramref name="startValue"/> to <paramref name="endValue"/>, delay included,
+    /// as a new tween would, without making one: for a number that keeps counting to new targets. Keep such a tween
+    /// with <c>SetAutoKill(false)</c>; once killed, this does nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is not a float tween made by <see cref="To(Func{float}, Action{float}, float, float)"/>.</exception>
+    public void ChangeValues(float startValue, float endValue)
+    {
+        if (this is not FloatTween tween) throw new InvalidOperationException("Only a float tween's start and end can be changed.");
+        if (_killed) return;
+        tween.SetValues(startValue, endValue);
+        Restart();
+        // The values are given, so the start is not read from the getter when the delay has passed.
+        _started = true;
+    }
+
     /// <summary>Jumps to the end and fires <c>OnComplete</c>; endless tweens have no end, so nothing happens for them.</summary>
     public void Complete()
     {

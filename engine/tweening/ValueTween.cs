@@ -27,6 +27,12 @@ internal abstract class ValueTween<T> : Tween where T : struct
 
     private protected override void Startup() => _start = _getter();
 
+    internal void SetValues(T start, T end)
+    {
+        _start = start;
+        _end = end;
+    }
+
     private protected override void Render(int loop, float eased, float linear)
     {
         // Incremental loops continue along the same line: loop n runs from start + n·change.

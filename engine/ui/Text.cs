@@ -6,7 +6,8 @@ namespace Windlark.Engine;
 /// <summary>A run of text in the rectangle, placed by <see cref="Alignment"/>, drawn with the backend's font.</summary>
 /// <remarks>
 /// The text is kept as NUL-terminated UTF-8 for the backend and re-encoded only when <see cref="Value"/> changes to a
-/// different string, so drawing it costs no allocation.
+/// different string, so drawing it costs no allocation. Text that changes every frame (a counter, a distance) goes
+/// through <see cref="SetText"/>, which writes characters into a buffer the label keeps, without a string.
 /// </remarks>
 public sealed class Text : Graphic
 {
@@ -15,24 +16,50 @@ public sealed class Text : Graphic
 
     private static readonly byte[] s_empty = [0];
 
-    private string _value = "";
+    // Null after SetText until someone reads Value: the bytes are the text then.
+    private string? _value = "";
     private byte[] _utf8 = s_empty;
+    private int _length;
+    private byte[]? _buffer;
     private float _fontSize = 40f;
 
     /// <summary>The text shown (named <c>Value</c> because a member cannot share its type's name).</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= Encoding.UTF8.GetString(_utf8, 0, _length);
         set
         {
             value ??= "";
-            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (string.Equals(Value, value, StringComparison.Ordinal)) return;
             _value = value;
             _utf8 = Encode(value);
+            _length = _utf8.Length - 1;
         }
     }
 
-    /// <summary>The text as UTF-8 with a terminating NUL; the same array until the text changes.</summary>
+    /// <summary>
+    /// Shows <paramref name="chars"/> without making a string: the characters are encoded into a buffer the label
+    /// keeps and reuses, so a label rewritten every frame allocates nothing once the buffer has grown to its text.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        const int StackLimit = 256;
+        int max = Encoding.UTF8.GetMaxByteCount(chars.Length);
+        Span<byte> encoded = max <= StackLimit ? stackalloc byte[StackLimit] : new byte[max];
+        int length = Encoding.UTF8.GetBytes(chars, encoded);
+        if (encoded[..length].SequenceEqual(_utf8.AsSpan(0, _length))) return;
+        if (_buffer is null || _buffer.Length < length + 1) _buffer = new byte[Math.Max(32, (length + 1) * 2)];
+        encoded[..length].CopyTo(_buffer);
+        _buffer[length] = 0;
+        _utf8 = length == 0 ? s_empty : _buffer;
+        _length = length;
+        _value = null;
+    }
+
+    /// <summary>
+    /// The text as UTF-8 ending in a NUL (the array may be longer than the text): a new array for each new <see cref="Value"/>,
+    /// the label's own reused buffer after <see cref="SetText"/>.
+    /// </summary>
     public byte[] Utf8 => _utf8;
 
     /// <summary>Font size in reference units.</summary>
@@ -53,7 +80,7 @@ public sealed class Text : Graphic
     /// <summary>Height the text needs at its font size, in reference units.</summary>
     public float PreferredHeight => Measure().Y;
 
-    private ReadOnlySpan<byte> Utf8WithoutTerminator => _utf8.AsSpan(0, _utf8.Length - 1);
+    private ReadOnlySpan<byte> Utf8WithoutTerminator => _utf8.AsSpan(0, _length);
 
     private Vector2 Measure()
     {
@@ -84,7 +111,7 @@ public sealed class Text : Graphic
 
     internal override void AddDrawItems(UiDrawList list, in UiNode node, Color color)
     {
-        if (_utf8.Length <= 1 || _fontSize <= 0) return;
+        if (_length == 0 || _fontSize <= 0) return;
         var outline = OutlineColor;
         list.Add(new UiDrawItem
         {

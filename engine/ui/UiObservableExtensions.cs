@@ -13,6 +13,16 @@ public static class UiObservableExtensions
     public static Observable<float> OnValueChangedAsObservable(this Scrollbar scrollbar) =>
         scrollbar.OnValueChanged.AsObservable(scrollbar.DestroyCancellationToken);
 
+    /// <summary>
+    /// Fires on every pointer click on the component's object; the first call adds a <see cref="PointerClickTrigger"/>
+    /// there, later calls build a new stream over the same trigger.
+    /// </summary>
+    public static Observable<Unit> OnPointerClickAsObservable(this Component component)
+    {
+        var trigger = component.GetComponent<PointerClickTrigger>() ?? component.GameObject.AddComponent<PointerClickTrigger>();
+        return trigger.OnClick.AsObservable(trigger.DestroyCancellationToken);
+    }
+
     public static Observable<Unit> AsObservable(this EngineEvent uiEvent, CancellationToken completeOn = default) =>
         Observable.FromEvent(h => uiEvent.AddListener(h), h => uiEvent.RemoveListener(h), completeOn);
 

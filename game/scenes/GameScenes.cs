@@ -8,7 +8,7 @@ public static class GameScenes
     /// <summary>The scene opened when no other is asked for.</summary>
     public const string Default = CourseTestScene.Name;
 
-    public static IReadOnlyList<string> Names { get; } = [CourseTestScene.Name, CourseOverviewScene.Name, SandboxScenes.Player, SandboxScenes.Physics];
+    public static IReadOnlyList<string> Names { get; } = [CourseTestScene.Name, CourseOverviewScene.Name, SandboxScenes.Player, SandboxScenes.Physics, ScreensDevScene.Name];
 
     public static void RegisterAll()
     {
@@ -16,5 +16,6 @@ public static class GameScenes
         SceneManager.Register(CourseOverviewScene.Name, CourseOverviewScene.Build);
         SceneManager.Register(SandboxScenes.Player, SandboxScenes.BuildPlayerSandbox);
         SceneManager.Register(SandboxScenes.Physics, SandboxScenes.BuildPhysicsSandbox);
+        SceneManager.Register(ScreensDevScene.Name, ScreensDevScene.Build);
     }
 }

@@ -79,4 +79,34 @@ public sealed class AnimationEventTests : IDisposable
     {
         private void Landed() => GetComponent<Animator>()!.Play("Idle");
     }
+
+    public enum Cue
+    {
+        Open = 0,
+        Close = 5,
+    }
+
+    private sealed class CueListener : Behaviour
+    {
+        public readonly List<Cue> Heard = new();
+
+        public void OnCue(Cue cue) => Heard.Add(cue);
+    }
+
+    [Fact]
+    public void An_enumeration_parameter_arrives_from_the_events_int()
+    {
+        var go = new GameObject("screen");
+        var listener = go.AddComponent<CueListener>();
+        var clip = new AnimationClip("Show", 0.2f)
+            .AddEvent(new AnimationEvent(0.05f, nameof(CueListener.OnCue)) { IntParameter = (int)Cue.Close })
+            .AddEvent(new AnimationEvent(0.1f, nameof(CueListener.OnCue)) { IntParameter = (int)Cue.Open });
+        var controller = new AnimatorController();
+        controller.AddState("Show", clip);
+        go.AddComponent<Animator>().Controller = controller;
+
+        _host.RunFrames(20);
+
+        Assert.Equal(new[] { Cue.Close, Cue.Open }, listener.Heard);
+    }
 }

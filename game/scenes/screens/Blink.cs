@@ -1,0 +1,21 @@
+using Windlark.Engine;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Fades its canvas group in and out for ever, on real time: a warning that catches the eye.</summary>
+public sealed class Blink : Behaviour
+{
+    [SceneReference] internal CanvasGroup _group = null!;
+    internal float _lowAlpha = 0.35f;
+    internal float _seconds = 0.3f;
+
+    private Tween? _tween;
+
+    protected override void OnEnable()
+    {
+        if (_tween is { } t && t.IsActive()) return;
+        var group = _group;
+        _tween = Tween.To(() => group.Alpha, a => group.Alpha = a, _lowAlpha, _seconds)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetLink(GameObject);
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Tutorial.Presentation.UI;
+using Windlark.Engine;
+
+namespace Windlark.Game.Scenes;
+
+/// <summary>Starts the shop's hint hand sliding to its card the first time the hint shows; the loop then runs on.</summary>
+public sealed class TutorialHandDriver : Behaviour
+{
+    [SceneReference] internal TweenTutorialUI _hand = null!;
+    internal Vector2 _start;
+    internal Vector2 _dest;
+    internal float _holdSeconds = 0.5f;
+
+    protected override void Start() => _hand.Show(_start, _dest, _holdSeconds);
+}
