@@ -11,7 +11,6 @@ public class CourseTestDriver : Behaviour
 {
     [SceneReference] internal GameView _view = null!;
     [SceneReference] internal CourseTestHud _hud = null!;
-    [SceneReference] internal StageInfoRepository _stages = null!;
     internal float _restartDelay = 3f;
 
     private UserInfoRepository _repository = null!;
@@ -57,7 +56,7 @@ public class CourseTestDriver : Behaviour
     private void Prepare()
     {
         _view.Clear();
-        _view.Draw(_stages.GetOrModulo(_repository.UserInfo.Level));
+        _view.Draw(null);
         // After a goal the body keeps its speed (only a landing stops it); the waiting character must stand still.
         _view._player.Halt();
         _running = false;

@@ -7,8 +7,7 @@ namespace Windlark.Game.Scenes;
 
 /// <summary>
 /// The course played without the game's screens, until the flow lands: a tap starts the run, the attempt's earnings
-/// are booked on the profile, the course is prepared again a few seconds after the landing, laid out from the stage
-/// catalogue's record for the stored level.
+/// are booked on the profile, the course is prepared again a few seconds after the landing.
 /// </summary>
 public static class CourseTestScene
 {
@@ -16,11 +15,9 @@ public static class CourseTestScene
 
     public static void Build(Scene scene)
     {
-        var stages = StageInfoRepository.Load();
-        var course = GameCourse.Build(PlayerMaster.Load(), stages);
+        var course = GameCourse.Build(PlayerMaster.Load());
         var driver = new GameObject("CourseTestDriver").AddComponent<CourseTestDriver>();
         driver._view = course.View;
-        driver._stages = stages;
         driver._hud = CourseTestHud.Build(course.View, UserInfoRepository.GetOrCreateInstance());
     }
 }

@@ -45,40 +45,4 @@ public sealed class CourseTestSceneTests : IDisposable
         Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 400), "the course is prepared again after the landing");
         Assert.Equal(0f, player.Position.Z, 3);
     }
-
-    public static TheoryData<string, string, string> BrokenRecords => new()
-    {
-        { "0,-22,-40,1", "_stageInfos[1]._goalPoint", "must stand ahead of the start (z above 0), got z -40" },
-        { "0,-22,1e39,1", "_stageInfos[1]._goalPoint[14]", "must be a number within the 32-bit float range, got 1e39" },
-        { "0,-22,300", "_stageInfos[1]._goalPoint", "must have 16 numbers, got 15" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BrokenRecords))]
-    public void A_malformed_stage_record_stops_the_start_with_the_record_and_the_field_named(string goalTail, string field, string problem)
-    {
-        // The shipped assets with the second record's goal broken as a designer might break it.
-        var assets = Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(assets);
-        foreach (var file in Directory.GetFiles(Resources.Root)) File.Copy(file, Path.Combine(assets, Path.GetFileName(file)));
-        string catalogue = File.ReadAllText(Path.Combine(assets, StageInfoRepository.DefaultAssetName));
-        var goal = System.Text.RegularExpressions.Regex.Matches(catalogue, "\"_goalPoint\": \\[[^\\]]*\\]")[1];
-        catalogue = catalogue[..goal.Index] + "\"_goalPoint\": [1,0,0,0, 0,1,0,0, 0,0,1,0, " + goalTail + "]" + catalogue[(goal.Index + goal.Length)..];
-        File.WriteAllText(Path.Combine(assets, StageInfoRepository.DefaultAssetName), catalogue);
-        var shipped = Resources.Root;
-        Resources.Root = assets;
-        try
-        {
-            GameScenes.RegisterAll();
-            var e = Assert.Throws<GameAssetException>(() => _host.LoadScene(CourseTestScene.Name));
-
-            Assert.Equal(field, e.Field);
-            Assert.StartsWith($"{StageInfoRepository.DefaultAssetName}: {field} {problem}", e.Message);
-        }
-        finally
-        {
-            Resources.Root = shipped;
-            Directory.Delete(assets, recursive: true);
-        }
-    }
 }
