@@ -27,9 +27,6 @@ public sealed class BalanceSimulation
 
     public float RepressAtStaminaShare { get; init; } = 0.9f;
 
-    /// <summary>The levels to play; the shipped catalogue when not given.</summary>
-    public StageInfoRepository? Stages { get; init; }
-
     public IReadOnlyList<AttemptRecord> Run(int attempts, string dataDirectory)
     {
         var records = new List<AttemptRecord>();
@@ -38,7 +35,7 @@ public sealed class BalanceSimulation
         PlayerPrefs.DeleteAll();
         var repository = UserInfoRepository.GetOrCreateInstance();
         var master = PlayerMaster.Load();
-        var stages = Stages ?? StageInfoRepository.Load();
+        var stages = StageInfoRepository.Load();
         CourseObjects course;
         using (SceneBuilding.Batch()) course = GameCourse.Build(master, stages);
         host.Step();
