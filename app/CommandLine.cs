@@ -19,6 +19,9 @@ internal sealed class CommandLine
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
     public bool Help { get; private set; }
+    public IReadOnlyList<(int Frame, string Path)> Screenshots { get; private set; } = [];
+    public int? MeasureFrom { get; private set; }
+    public bool Session { get; private set; }
 
     public const string Usage = """
         Usage: Windlark [options]
@@ -34,7 +37,11 @@ internal sealed class CommandLine
           --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY)
           --frames N           stop after N frames
           --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
+          --screenshots LIST   write PNGs at these frames without stopping: "FRAME:FILE,FRAME:FILE"; ends after the last
+          --measure-from N     count managed allocation in the window from frame N to the end, in fixed 1/60 s frames
           --headless           run without a window (with --frames)
+          --session            play one whole session headless with the scripted player and print the pointer script
+                               and screenshot list that show it in the window
           --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
                                per level (its goal distance and the attempts it took)
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
@@ -75,12 +82,31 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;
                 case "--plot": c.SimulatePlot = Value(); break;
+                case "--screenshots": c.Screenshots = ParseScreenshots(Value()); break;
+                case "--measure-from": c.MeasureFrom = Int(1); break;
+                case "--session": c.Session = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }
         }
         if (c.Screenshot is not null && c.Headless) throw new ArgumentException("--screenshot needs the window; drop --headless.");
+        if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
         return c;
+    }
+
+    private static IReadOnlyList<(int Frame, string Path)> ParseScreenshots(string list)
+    {
+        var shots = new List<(int, string)>();
+        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int colon = item.IndexOf(':');
+            if (colon <= 0 || colon == item.Length - 1
+                || !int.TryParse(item.AsSpan(0, colon), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                throw new ArgumentException($"--screenshots: '{item}' is not FRAME:FILE with a frame of at least 1.");
+            shots.Add((frame, item[(colon + 1)..]));
+        }
+        if (shots.Count == 0) throw new ArgumentException("--screenshots needs at least one FRAME:FILE.");
+        return shots;
     }
 }

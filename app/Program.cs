@@ -1,4 +1,5 @@
 using Windlark.App;
+using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
@@ -39,6 +40,10 @@ if (options.Simulate is { } attempts)
 {
     return BalanceCommand.Run(attempts, options.SimulatePlot);
 }
+if (options.Session)
+{
+    return SessionCommand.Run();
+}
 
 string scene = options.Scene ?? GameScenes.Default;
 if (!GameScenes.Names.Contains(scene))
@@ -51,11 +56,10 @@ DataDirectory.Set(options.DataDir);
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
-    // 60 frames a second, paced by the frame-rate target rather than the display's refresh.
-    Application.TargetFrameRate = 60;
-    Application.VSyncCount = 0;
-    GameRandom.InitState(options.Seed ?? Random.Shared.Next());
     GameScenes.RegisterAll();
+    ApplicationInitializer.OnBeforeSceneLoad();
+    // A given seed replays the same sequence; without one every launch draws a new one.
+    if (options.Seed is { } seed) GameRandom.InitState(seed);
 }
 
 try
@@ -88,10 +92,12 @@ int RunWindow()
         Height = options.Height,
         ScreenshotPath = options.Screenshot,
         ScreenshotFrames = options.Frames ?? 60,
+        ScreenshotSeries = options.Screenshots,
+        AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
-        // A photographed run steps fixed 1/60 s frames, so the picture shows the same moment on any machine.
-        FixedFrameStep = options.Screenshot is null ? null : 1f / 60f,
+        // A photographed or measured run steps fixed 1/60 s frames, so its frames are the same moments on any machine.
+        FixedFrameStep = options.Screenshot is null && options.Screenshots.Count == 0 && options.MeasureFrom is null ? null : 1f / 60f,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };

@@ -10,6 +10,9 @@ public static class GameRandom
 
     public static void InitState(int seed) => s_random = new System.Random(seed);
 
+    /// <summary>A seed for a new launch: the next value of a new system generator, different on every call.</summary>
+    public static int NewSeed() => new System.Random().Next();
+
     /// <summary>A float in [0, 1].</summary>
     public static float Value => (float)s_random.NextDouble();
 

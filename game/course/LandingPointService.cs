@@ -26,6 +26,12 @@ public class LandingPointService : Behaviour
     private LandingPoint? _highScoreLandingPoint;
     private LandingPoint? _currentLandingPoint;
 
+    /// <summary>The marker of the best landing, when one is shown.</summary>
+    internal LandingPoint? HighScoreLandingPoint => _highScoreLandingPoint;
+
+    /// <summary>The marker of the last landing that was not a new best, when one is shown.</summary>
+    internal LandingPoint? CurrentLandingPoint => _currentLandingPoint;
+
     public UserInfo GetUserInfo()
     {
         if (_userInfo is not null) return _userInfo;

@@ -61,6 +61,11 @@ public partial class Player : Behaviour
     private float _fallStateTimer;
     private bool _isMouseDownInState;
 
+    // Between leaving one flight state and entering the next (a change delayed by a frame) no state listens for the
+    // ground or the goal; the first of them touched then is noted here and ends the attempt when the next state begins.
+    private bool _inFlightGap;
+    private State? _endReachedInGap;
+
     public EngineEvent OnRun { get; } = new();
     public EngineEvent<bool> OnJump { get; } = new();
     public EngineEvent OnHold { get; } = new();
@@ -91,6 +96,14 @@ public partial class Player : Behaviour
     {
         SetUpStateMachine();
         EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
+        this.OnCollisionEnterAsObservable()
+            .Subscribe(this, static (c, p) =>
+            {
+                if (!p._inFlightGap || p._endReachedInGap is not null) return;
+                if (c.GameObject.CompareTag("Ground")) p._endReachedInGap = p._failState;
+                else if (c.GameObject.CompareTag("Goal")) p._endReachedInGap = p._completeState;
+            })
+            .AddTo(_lifetimeDisposable);
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
         foreach (var trail in _trailRenderers) _trailDefaultTimes.Add(trail.Time);
         foreach (var trail in _trailRenderers) trail.Time = 0;
@@ -111,7 +124,7 @@ public partial class Player : Behaviour
         _glidingState.Enter = GlidingEnter;
         _glidingState.Exit = GlidingExit;
         _fallingState.Enter = FallingEnter;
-        _fallingState.Exit = ClearSubscriptions;
+        _fallingState.Exit = FallingExit;
         _completeState.Enter = CompleteEnter;
         _failState.Enter = FailEnter;
         _failState.Exit = static () => { };
@@ -142,10 +155,34 @@ public partial class Player : Behaviour
 
     private void ClearSubscriptions() => _disposable.Clear();
 
+    private void FallingExit()
+    {
+        _disposable.Clear();
+        BeginFlightGap();
+    }
+
+    private void BeginFlightGap()
+    {
+        _inFlightGap = true;
+        _endReachedInGap = null;
+    }
+
+    /// <summary>Ends the gap between two flight states; true when the character touched the ground or the goal in it, which ends the attempt.</summary>
+    private bool EndedInFlightGap()
+    {
+        var end = _inFlightGap ? _endReachedInGap : null;
+        _inFlightGap = false;
+        _endReachedInGap = null;
+        if (end is null) return false;
+        _stateMachine.ChangeState(end, 1);
+        return true;
+    }
+
     private void WaitingEnter() => _playerAnimation.PlayIdle();
 
     private void RunningEnter()
     {
+        _inFlightGap = false;
         _playerAnimation.PlayRun();
         OnRun.Invoke();
         EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.RunningStep()).AddTo(_disposable);
@@ -183,6 +220,7 @@ public partial class Player : Behaviour
 
     private void GlidingEnter()
     {
+        if (EndedInFlightGap()) return;
         OnHold.Invoke();
         _glideStateTimer = Time.RealtimeSinceStartup;
         EngineStreams.EveryUpdate()
@@ -229,11 +267,13 @@ public partial class Player : Behaviour
         _cloth.SetActive(false);
         _sweatParticle.SetActive(false);
         _disposable.Clear();
+        BeginFlightGap();
         for (int i = 0; i < _trailRenderers.Length; i++) _trailRenderers[i].Time = _trailDefaultTimes[i];
     }
 
     private void FallingEnter()
     {
+        if (EndedInFlightGap()) return;
         _fallStateTimer = Time.RealtimeSinceStartup;
         _moneyParticle.GameObject.SetActive(true);
         _playerAnimation.PlayFall();

@@ -1,9 +1,7 @@
 using System.Globalization;
 using TessaCommon.Domain;
 using Windlark.Engine;
-using Windlark.Game.Application;
 using Windlark.Game.Domain;
-using Windlark.Game.Scenes;
 
 namespace Windlark.Game.Simulation;
 
@@ -14,10 +12,10 @@ public sealed record AttemptRecord(int Attempt, int Level, float Distance, float
 public sealed record LevelSummary(int Level, float CourseDistance, int Attempts, bool Cleared, float Best);
 
 /// <summary>
-/// Plays the course headless with a <see cref="ScriptedPilot"/> from a fresh profile: each attempt the pilot flies,
-/// the earnings are booked as the game books them, and between attempts the cheapest affordable upgrade is bought
-/// (again while coins last: a player spends what they have), unless <see cref="BuyUpgrades"/> is off. Clearing the
-/// goal raises the level, and each level plays the catalogue's record for it, as the game does.
+/// Plays the real game headless from a fresh profile, through its scenes and screens: a <see cref="ScriptedPilot"/>
+/// flies each attempt, taps retry on the fail screen, and between attempts taps the shop's buy buttons for the
+/// cheapest affordable upgrade (again while coins last: a player spends what they have), unless
+/// <see cref="BuyUpgrades"/> is off, then taps the shop to start. A cleared goal reloads the game at the next level.
 /// </summary>
 public sealed class BalanceSimulation
 {
@@ -31,65 +29,59 @@ public sealed class BalanceSimulation
     {
         var records = new List<AttemptRecord>();
         using var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: dataDirectory);
+        Windlark.Engine.Application.IsDevelopmentBuild = false;
         UserInfoRepository.ForgetSharedInstance();
         PlayerPrefs.DeleteAll();
-        var repository = UserInfoRepository.GetOrCreateInstance();
+        var game = new GameSceneDriver(host);
         var master = PlayerMaster.Load();
-        var stages = StageInfoRepository.Load();
-        CourseObjects course;
-        using (SceneBuilding.Batch()) course = GameCourse.Build(master, stages);
-        host.Step();
-
-        var view = course.View;
-        var pilot = new ScriptedPilot(host.Input, course.Player, RepressAtStaminaShare);
-        var ledger = new AttemptLedger(repository, view);
-        var info = repository.UserInfo;
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        float earned = 0;
+        Action<float> onMoney = money => earned += money;
 
         for (int attempt = 1; attempt <= attempts; attempt++)
         {
-            view.Clear();
-            view.Draw(stages.GetOrModulo(info.Level));
-            host.Step();
             int level = info.DisplayLevel;
-            info.PlayCount++;
-            view.UpdatePlayerProperties(info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.Level);
-            ledger.Begin();
-            view.StartGame();
+            game.TapStart();
+            if (game.State != "_gameState") throw new InvalidOperationException($"The start tap did not start attempt {attempt}; the flow is in {game.State}.");
+            var view = game.View;
+            var pilot = new ScriptedPilot(host.Input, game.Player, RepressAtStaminaShare);
+            earned = 0;
+            view.OnGetMoney.AddListener(onMoney);
+            // The first attempt's tutorial stops the game clock, so the limit counts frames of real time.
             int maxFrames = (int)(MaxAttemptSeconds / host.FrameStep);
-            for (int f = 0; f < maxFrames && view.Result == ResultKind.None; f++)
+            for (int f = 0; f < maxFrames && game.State == "_gameState"; f++)
             {
                 pilot.Act();
                 host.Step();
             }
+            view.OnGetMoney.RemoveListener(onMoney);
             if (host.Input.IsHeld) host.Input.Release();
-            float distance = view.PlayerDistance;
+            float distance = view.PlayerDistance, course = view.CourseDistance;
             bool cleared = view.Result == ResultKind.Success;
-            ledger.End();
-            if (cleared) info.Level++;
-            string purchases = BuyUpgrades ? Shop(master, info) : "";
-            repository.Save(true);
-            records.Add(new AttemptRecord(attempt, level, distance, view.CourseDistance, cleared, ledger.Bonus, ledger.Earned, info.Coin, purchases));
-            host.RunFrames(5);
+            int bonus = view.GetBonus() ?? 1;
+            if (game.State == "_failState") game.TapRetry();
+            else if (!cleared) throw new InvalidOperationException($"Attempt {attempt} did not end within {MaxAttemptSeconds} s: the flow is in {game.State}, the character in {game.Player.CurrentState?.Name} at {game.Player.Position}.");
+            game.WaitForShop();
+            string purchases = BuyUpgrades ? Shop(game, master, info) : "";
+            records.Add(new AttemptRecord(attempt, level, distance, course, cleared, bonus, earned, info.Coin, purchases));
         }
         UserInfoRepository.ForgetSharedInstance();
         return records;
     }
 
-    /// <summary>Buys the cheapest affordable upgrade, again while coins last; returns what was bought, e.g. "Cloth 2, Stamina 2".</summary>
-    private static string Shop(PlayerMaster master, UserInfo info)
+    /// <summary>Taps the buy button of the cheapest affordable upgrade, again while coins last; returns what was bought, e.g. "Cloth 2, Stamina 2".</summary>
+    private static string Shop(GameSceneDriver game, PlayerMaster master, UserInfo info)
     {
         var bought = new List<string>();
         while (true)
         {
-            int cloth = master.GetClothPriceAt(info.ClothLevel);
-            int stamina = master.GetStaminaPriceAt(info.StaminaLevel);
-            int income = master.GetInComePriceAt(info.IncomeLevel);
-            int cheapest = Math.Min(cloth, Math.Min(stamina, income));
-            if (cheapest > info.Coin) break;
-            info.ConsumeCoin(cheapest);
-            if (cheapest == cloth) bought.Add("Cloth " + ++info.ClothLevel);
-            else if (cheapest == stamina) bought.Add("Stamina " + ++info.StaminaLevel);
-            else bought.Add("Income " + ++info.IncomeLevel);
+            var (item, name) = game.CheapestUpgrade(master);
+            int before = info.ClothLevel + info.StaminaLevel + info.IncomeLevel;
+            if (!game.TapBuy(item)) break;
+            if (info.ClothLevel + info.StaminaLevel + info.IncomeLevel != before + 1)
+                throw new InvalidOperationException($"A tap on {name}'s buy button bought nothing.");
+            int now = name switch { "Cloth" => info.ClothLevel, "Stamina" => info.StaminaLevel, _ => info.IncomeLevel };
+            bought.Add($"{name} {now}");
         }
         return string.Join(", ", bought);
     }

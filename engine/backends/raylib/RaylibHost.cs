@@ -82,8 +82,10 @@ public sealed class RaylibHost : EngineHost
             Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
 
             var clock = Stopwatch.StartNew();
-            // Real time since start is the wall clock here, whatever the frame step; fixed-step screenshots keep game time steady.
-            Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
+            // Real time since start is the wall clock, but a fixed-step run counts it in its frames too: what the game
+            // times in real seconds (the character's minimum state durations) then replays the same on any machine.
+            if (Options.FixedFrameStep is null) Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
+            int lastSeriesFrame = Options.ScreenshotSeries.Count == 0 ? -1 : Options.ScreenshotSeries.Max(s => s.Frame);
             double last = clock.Elapsed.TotalSeconds;
             long allocationStart = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
@@ -116,8 +118,15 @@ public sealed class RaylibHost : EngineHost
                     Rlgl.DrawRenderBatchActive();
                     if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
                 }
+                foreach (var (frame, path) in Options.ScreenshotSeries)
+                {
+                    if (frame != FramesRun) continue;
+                    Rlgl.DrawRenderBatchActive();
+                    if (!WriteScreenshot(path)) exitCode = 1;
+                }
                 RL.EndDrawing();
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
+                if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
         }

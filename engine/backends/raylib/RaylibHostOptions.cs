@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
 
     public int ScreenshotFrames { get; set; } = 60;
 
+    /// <summary>PNGs written on the way, at these frames, without stopping: the moments of one scripted session.</summary>
+    public IReadOnlyList<(int Frame, string Path)> ScreenshotSeries { get; set; } = [];
+
     /// <summary>A pointer script played over the real pointer (see <see cref="PointerScript"/>).</summary>
     public PointerScript? Pointer { get; set; }
 

@@ -69,6 +69,23 @@ public sealed class RingTests : CourseFixture
     }
 
     [Fact]
+    public void A_ring_over_the_landing_spot_pays_the_character_once_and_never_its_ragdoll_limbs()
+    {
+        var player = CourseScene.Character(new Vector3(0, 4, 0));
+        // Deep enough that the body lies inside it after the landing, as a ring low over the ground does.
+        var ring = BuildRing(new Vector3(0, -10.5f, 60), coin: 5f);
+        ((BoxCollider)ring._collider).Size = new Vector3(30, 6, 120);
+        using (SceneBuilding.Batch()) CourseScene.Solid("Ground", new Vector3(0, -12, 60), new Vector3(30, 1, 200), "Ground");
+        int fives = 0;
+        player.OnGetMoney.AddListener(c => fives += c == 5f ? 1 : 0);
+        player.StartRun();
+        Assert.True(Host.RunUntil(() => player.Result == ResultKind.Fail, 1200));
+        Host.RunSeconds(3f);
+        Assert.Equal(1, fives);
+        Assert.True(ring._renderer.Enabled);
+    }
+
+    [Fact]
     public void Passing_the_same_ring_twice_in_one_attempt_pays_twice()
     {
         var player = CourseScene.Character(new Vector3(0, 4, 0));

@@ -1,0 +1,305 @@
+using FiniteStateMachine;
+using R3;
+using TessaCommon.Domain;
+using TessaCommon.Extensions;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+using Windlark.Game.Presentation.UI;
+using Windlark.Service;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// The attempt cycle of one game scene: the shop (Init, Prepare), one attempt (Game), and the result screens
+/// (Success, Fail). Built by the scene's container; lives exactly as long as the scene.
+/// </summary>
+/// <remarks>
+/// The profile is saved on every entry to Game (forced), on a cleared level, and on a fail; a save that fails is
+/// logged and never keeps an attempt from starting or a screen from showing.
+/// </remarks>
+public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposable
+{
+    private const float FirstTutorialStartDelay = 0.1f;
+    private const int FirstTutorialHeldChecks = 3;
+    private const float FirstTutorialCheckSeconds = 1f;
+    private const float ShortTutorialSeconds = 2f;
+    private const float ShortTutorialBelowLandingPoint = 50f;
+
+    private readonly StageInfoRepository _stageInfoRepository;
+    private readonly ShopUIPresenter _shopUIPresenter;
+    private readonly GameView _gameView;
+    private readonly GameUIView _gameUIView;
+    private readonly SuccessUIView _successUIView;
+    private readonly FailUIView _failUIView;
+    private readonly State _initState = new("_initState");
+    private readonly State _gameState = new("_gameState");
+    private readonly State _successState = new("_successState");
+    private readonly State _failState = new("_failState");
+    private readonly State _prepareState = new("_prepareState");
+    private readonly StateMachine _stateMachine = new();
+    private readonly CompositeDisposable _stateDisposable = new();
+    private StageInfo? _stageInfo;
+    private readonly UserInfoRepository _userInfoRepository;
+    private readonly UserInfo _userInfo;
+    private readonly CompositeDisposable _disposable = new();
+    private float _coinCache;
+
+    [Inject]
+    public GameScenePresenter(StageInfoRepository stageInfoRepository, ShopUIPresenter shopUIPresenter, GameView gameView,
+        GameUIView gameUIView, UserInfoRepository userInfoRepository, SuccessUIView successUIView, FailUIView failUIView)
+    {
+        _stageInfoRepository = stageInfoRepository;
+        _shopUIPresenter = shopUIPresenter;
+        _gameView = gameView;
+        _gameUIView = gameUIView;
+        _userInfoRepository = userInfoRepository;
+        _userInfo = userInfoRepository.UserInfo;
+        _successUIView = successUIView;
+        _failUIView = failUIView;
+
+        _initState.Enter = InitStateEnter;
+        _initState.Exit = InitStateExit;
+        _gameState.Enter = GameStateEnter;
+        _gameState.Exit = GameStateExit;
+        _successState.Enter = SuccessStateEnter;
+        _successState.Exit = SuccessStateExit;
+        _failState.Enter = FailStateEnter;
+        _failState.Exit = FailStateExit;
+        _prepareState.Enter = PrepareStateEnter;
+        _prepareState.Exit = PrepareStateExit;
+    }
+
+    /// <summary>The state the cycle is in; absent before <see cref="Initialize"/>.</summary>
+    public State? CurrentState => _stateMachine.CurrentState;
+
+    public void Initialize()
+    {
+        _gameUIView.SetCoinValue(_userInfo.Coin, animate: false);
+        Observable.EveryValueChanged(_userInfo, static u => u.Coin, EngineStreams.Update)
+            .Subscribe(_gameUIView, static (coin, view) => view.SetCoinValue(coin, animate: true))
+            .AddTo(_disposable);
+        if (Windlark.Engine.Application.IsDevelopmentBuild)
+        {
+            Observable.EveryValueChanged(_stateMachine, static m => m.CurrentState, EngineStreams.Update)
+                .Subscribe(static state =>
+                {
+                    if (state is not null) Log.Info("GameScene state = " + state.Name);
+                })
+                .AddTo(_disposable);
+            Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
+                .Subscribe(static result => Log.Info("GameView result = " + result))
+                .AddTo(_disposable);
+        }
+        _stateMachine.ChangeState(_initState);
+    }
+
+    public void Dispose()
+    {
+        _disposable.Dispose();
+        _stateDisposable.Dispose();
+    }
+
+    public void InitStateEnter()
+    {
+        SubscribeStart();
+        _shopUIPresenter.Show(startOnly: _userInfo.PlayCount == 0, isTutorial: !_userInfo.ItemLevelUp);
+        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _gameView.Draw(_stageInfo);
+    }
+
+    public void InitStateExit()
+    {
+        _shopUIPresenter.Hide();
+        _stateDisposable.Clear();
+    }
+
+    public void GameStateEnter()
+    {
+        AnalyticsService.LevelStart(_userInfo.DisplayLevel);
+        Observable.EveryValueChanged(_gameView, static v => v.PlayerDistance, EngineStreams.Update)
+            .Subscribe(this, static (distance, p) =>
+            {
+                p._gameUIView.ProgressValue = p._gameView.Progress;
+                p._gameUIView.DistanceValue = distance;
+            })
+            .AddTo(_stateDisposable);
+        _gameView.OnGetMoney.AsObservable()
+            .Subscribe(this, static (money, p) =>
+            {
+                p._userInfo.AddCoin(money);
+                p._gameUIView.SetCoinValue(p._userInfo.Coin, animate: true);
+            })
+            .AddTo(_stateDisposable);
+        _gameView.OnRun.AsObservable()
+            .Subscribe(_gameUIView, static (_, view) => view.TapToJumpMessageVisible = true)
+            .AddTo(_stateDisposable);
+        _gameView.OnJump.AsObservable()
+            .Subscribe(this, static (perfect, p) => p.OnJump(perfect))
+            .AddTo(_stateDisposable);
+        Observable.EveryValueChanged(_gameView, static v => v.IsRedZone, EngineStreams.Update)
+            .Subscribe(_gameUIView, static (red, view) => view.DangerVisible = red)
+            .AddTo(_stateDisposable);
+        Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
+            .Subscribe(this, static (result, p) =>
+            {
+                if (result == ResultKind.Success) p._stateMachine.ChangeState(p._successState);
+            })
+            .AddTo(_stateDisposable);
+        Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
+            .Subscribe(this, static (result, p) =>
+            {
+                if (result == ResultKind.Fail) p._stateMachine.ChangeState(p._failState);
+            })
+            .AddTo(_stateDisposable);
+        _coinCache = _userInfo.Coin;
+        _userInfo.PlayCount++;
+        Save(force: true);
+        _gameView.UpdatePlayerProperties(_userInfo.IncomeLevel, _userInfo.StaminaLevel, _userInfo.ClothLevel, _userInfo.Level);
+        _gameUIView.Show();
+        _gameView.StartGame();
+    }
+
+    public void GameStateExit()
+    {
+        _gameUIView.MessageVisible = false;
+        _gameUIView.DangerVisible = false;
+        _gameUIView.ShowTutorial(false, false);
+        if (_gameView.GetBonus() is { } bonus)
+        {
+            _userInfo.AddCoin((_userInfo.Coin - _coinCache) * ((float)bonus - 1f));
+            _userInfoRepository.SetDirty();
+        }
+    }
+
+    public void SuccessStateEnter()
+    {
+        AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
+        _userInfo.Level++;
+        _userInfoRepository.SetDirty();
+        Save(force: false);
+        _successUIView.OnFadeOutComplete
+            .Subscribe(_userInfo, static (_, info) => SceneService.LoadSceneAtLevel(info.Level))
+            .AddTo(_stateDisposable);
+        _successUIView.Show();
+    }
+
+    public void SuccessStateExit()
+    {
+        _successUIView.Hide();
+        _stateDisposable.Clear();
+    }
+
+    public void FailStateEnter()
+    {
+        AnalyticsService.LevelFail(_userInfo.DisplayLevel);
+        // The attempt's earnings must be on the disk before the player can close the game on this screen.
+        if (_userInfo.Coin != _coinCache) _userInfoRepository.SetDirty();
+        Save(force: false);
+        _failUIView.Show();
+        _failUIView.RetryClick
+            .Subscribe(this, static (_, p) =>
+            {
+                AnalyticsService.LevelRestart(p._userInfo.DisplayLevel);
+                p._stateMachine.ChangeStateSafe(p._prepareState);
+            })
+            .AddTo(_stateDisposable);
+    }
+
+    public void FailStateExit()
+    {
+        _failUIView.Hide();
+        _stateDisposable.Clear();
+    }
+
+    public void PrepareStateEnter()
+    {
+        _gameView.Clear();
+        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _gameView.Draw(_stageInfo);
+        _gameUIView.ProgressValue = 0;
+        SubscribeStart();
+        _shopUIPresenter.Show(startOnly: false, isTutorial: !_userInfo.ItemLevelUp);
+    }
+
+    public void PrepareStateExit()
+    {
+        _shopUIPresenter.Hide();
+        _stateDisposable.Clear();
+    }
+
+    private void SubscribeStart() =>
+        _shopUIPresenter.StartClickAsObservable
+            .Subscribe(this, static (_, p) => p._stateMachine.ChangeState(p._gameState, 1))
+            .AddTo(_stateDisposable);
+
+    private void OnJump(bool perfect)
+    {
+        _gameUIView.TapToJumpMessageVisible = false;
+        if (perfect) _gameUIView.MessageVisible = true;
+        Log.Info("_userInfo.PlayCount = " + _userInfo.PlayCount);
+        switch (_userInfo.PlayCount)
+        {
+            case 1:
+                FirstTutorialAsync(_gameView.DestroyCancellationToken).Forget();
+                break;
+            case 2:
+                ShortTutorialAsync(_gameUIView.DestroyCancellationToken).Forget();
+                break;
+            default:
+                if (_userInfo.MaxLandingPoint < ShortTutorialBelowLandingPoint) ShortTutorialAsync(_gameUIView.DestroyCancellationToken).Forget();
+                break;
+        }
+    }
+
+    /// <summary>Stops the game until the screen has been held through three checks a real second apart.</summary>
+    private async Task FirstTutorialAsync(CancellationToken cancellation)
+    {
+        await FrameTask.Delay(FirstTutorialStartDelay, cancellationToken: cancellation);
+        Time.TimeScale = 0;
+        try
+        {
+            _gameUIView.ShowTutorial(true, true);
+            int held = 0;
+            while (held < FirstTutorialHeldChecks)
+            {
+                if (Input.GetMouseButton(0))
+                {
+                    _gameUIView.TapCircleAnimationVisible = true;
+                    held++;
+                }
+                else
+                {
+                    _gameUIView.TapCircleAnimationVisible = false;
+                    held = 0;
+                }
+                await FrameTask.Delay(FirstTutorialCheckSeconds, ignoreTimeScale: true, cancellationToken: cancellation);
+            }
+        }
+        finally
+        {
+            // Also when the course goes away mid-tutorial: the clock is the application's, not the scene's.
+            Time.TimeScale = 1;
+        }
+        _gameUIView.ShowTutorial(false, false);
+    }
+
+    private async Task ShortTutorialAsync(CancellationToken cancellation)
+    {
+        _gameUIView.ShowTutorial(true, false);
+        await FrameTask.Delay(ShortTutorialSeconds, cancellationToken: cancellation);
+        _gameUIView.ShowTutorial(false, false);
+    }
+
+    private void Save(bool force)
+    {
+        try
+        {
+            _userInfoRepository.Save(force);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The change stays in memory and goes out with the next save that works; the game goes on.
+            Log.Warning("The profile could not be saved: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using TessaCommon.Domain;
+using Windlark.Engine;
+using Windlark.Service;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// The first scene's one job: have the profile loaded (or made), then open the game scene. From here on the profile is
+/// also written when the window closes, so that nothing earned since the last save is lost.
+/// </summary>
+public class LoaderScene : Behaviour
+{
+    protected override void Awake()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        Windlark.Engine.Application.Quitting -= SaveProfile;
+        Windlark.Engine.Application.Quitting += SaveProfile;
+        SceneService.LoadSceneAtLevel(repository.UserInfo.Level);
+    }
+
+    private static void SaveProfile()
+    {
+        try
+        {
+            UserInfoRepository.GetOrCreateInstance().Save(force: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The profile could not be saved on closing: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Windlark.Service.Sdk;
+
+public enum AnalyticsSdkAStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

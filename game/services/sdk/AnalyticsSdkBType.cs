@@ -1,0 +1,8 @@
+namespace Windlark.Service.Sdk;
+
+public enum AnalyticsSdkBType
+{
+    Started,
+    Completed,
+    Failed,
+}

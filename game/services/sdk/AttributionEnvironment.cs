@@ -1,0 +1,7 @@
+namespace Windlark.Service.Sdk;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Windlark.Engine;
+using Windlark.Game.Simulation;
+using Xunit;
+
+namespace Windlark.Game.Tests.Flow;
+
+/// <summary>The game in its window, under a virtual display: the frames of a warm attempt with the screens on allocate nothing.</summary>
+public sealed partial class WindowAllocationTests : Progress.ProgressFixture
+{
+    [Fact]
+    public void The_run_up_of_a_second_attempt_in_the_window_allocates_nothing()
+    {
+        var (script, moments) = SessionRecording.Record(Path.Combine(DataPath, "recording"));
+        // The second attempt starts with the first tap on the shop's background after the first purchase.
+        double purchased = moments.Single(m => m.Name == "07-purchase").Frame * SessionRecording.FrameStep;
+        var start = PointerScript.Parse(script).Events.First(e => e.Time > purchased && e.Down && e.Position == new System.Numerics.Vector2(270, 480));
+        int startFrame = (int)Math.Ceiling(start.Time / SessionRecording.FrameStep);
+        // From a second after the tap (the HUD is up, the character runs) for three seconds of the run-up.
+        int from = startFrame + 60, to = startFrame + 240;
+
+        var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
+            "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
+        var measured = AllocationLine().Match(output);
+        Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
+        Assert.Equal(to - from, int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the run-up.\n{output}");
+    }
+
+    private static string RunWindow(params string[] args)
+    {
+        var program = typeof(WindowAllocationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
+        Assert.True(File.Exists(program), $"The game was not built at {program}.");
+        ProcessStartInfo info;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            info = new ProcessStartInfo("dotnet");
+        }
+        else
+        {
+            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+                .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+            Assert.True(xvfb is not null, "The window test needs a display: set DISPLAY, or install xvfb-run (the xvfb and xauth packages; .ci/run does this).");
+            info = new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
+        }
+        info.ArgumentList.Add(program);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill(entireProcessTree: true);
+        return stdout + stderr.Result;
+    }
+
+    [GeneratedRegex(@"Managed allocation in steady state: (\d+) bytes over (\d+) frames")]
+    private static partial Regex AllocationLine();
+}

@@ -1,0 +1,66 @@
+using Windlark.Application;
+using Windlark.Engine;
+using Windlark.Service;
+using Windlark.Service.Sdk;
+using Xunit;
+
+namespace Windlark.Game.Tests.Services;
+
+public sealed class AnalyticsServiceTests : SdkFixture
+{
+    public static TheoryData<string, int, string[]> Reports => new()
+    {
+        { nameof(AnalyticsService.LevelStart), 1, ["AnalyticsSdkA progression start 1", "AnalyticsSdkB progression started LevelProgress 1", "AnalyticsSdkB custom level_started 1"] },
+        { nameof(AnalyticsService.LevelComplete), 3, ["AnalyticsSdkA progression complete 3", "AnalyticsSdkB progression completed LevelProgress 3", "AnalyticsSdkB custom level_completed 3"] },
+        { nameof(AnalyticsService.LevelFail), 7, ["AnalyticsSdkA progression fail 7", "AnalyticsSdkB progression failed LevelProgress 7", "AnalyticsSdkB custom level_completed 7"] },
+        { nameof(AnalyticsService.LevelRestart), 7, ["AnalyticsSdkA progression start 7", "AnalyticsSdkB custom level_restart 7"] },
+        { nameof(AnalyticsService.LevelStart), 1000, ["AnalyticsSdkA progression start 1000", "AnalyticsSdkB progression started LevelProgress 1000", "AnalyticsSdkB custom level_started 1000"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void Each_level_operation_sends_its_events_in_order(string operation, int level, string[] expected)
+    {
+        ApplicationInitializer.InitializeAnalyticsB();
+        ApplicationInitializer.InitializeAnalyticsA();
+        Operation(operation)(level);
+        Assert.Equal(expected, AnalyticsJournalReader.Read());
+    }
+
+    [Fact]
+    public void Events_sent_before_the_sdks_are_initialised_wait_and_go_out_in_order()
+    {
+        new GameObject(AnalyticsSdkA.SdkObjectName).AddComponent<AnalyticsSdkA>();
+        new GameObject(AnalyticsSdkB.SdkObjectName).AddComponent<AnalyticsSdkB>();
+        AnalyticsService.LevelStart(2);
+        Assert.Empty(AnalyticsJournalReader.Read());
+
+        AnalyticsSdkB.Initialize();
+        AnalyticsSdkA.Initialize();
+        AnalyticsService.LevelFail(2);
+        Assert.Equal(
+            [
+                "AnalyticsSdkB progression started LevelProgress 2", "AnalyticsSdkB custom level_started 2",
+                "AnalyticsSdkA progression start 2",
+                "AnalyticsSdkA progression fail 2", "AnalyticsSdkB progression failed LevelProgress 2", "AnalyticsSdkB custom level_completed 2",
+            ],
+            AnalyticsJournalReader.Read());
+    }
+
+    [Fact]
+    public void Without_started_sdks_events_are_dropped_with_a_warning_and_nothing_throws()
+    {
+        AnalyticsService.LevelComplete(4);
+        Assert.Empty(AnalyticsJournalReader.Read());
+        Assert.True(Host.LogLines.Contains("AnalyticsSdkA: not started, event dropped"));
+    }
+
+    private static Action<int> Operation(string name) => name switch
+    {
+        nameof(AnalyticsService.LevelStart) => AnalyticsService.LevelStart,
+        nameof(AnalyticsService.LevelComplete) => AnalyticsService.LevelComplete,
+        nameof(AnalyticsService.LevelFail) => AnalyticsService.LevelFail,
+        nameof(AnalyticsService.LevelRestart) => AnalyticsService.LevelRestart,
+        _ => throw new ArgumentException(name),
+    };
+}
