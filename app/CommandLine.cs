@@ -23,18 +23,17 @@ internal sealed class CommandLine
     public int? MeasureFrom { get; private set; }
     public bool Session { get; private set; }
 
-    public const string Usage = """
+    private const string UsageText = """
         Usage: Windlark [options]
 
-          --scene NAME         open this scene instead of the game: course-test, course-overview (the stored
-                               level's course from one fixed point), sandbox-player, sandbox-physics,
-                               screens (every screen in turn over the course; N skips ahead)
-          --dev                development build: extra diagnostics
+          --scene NAME         open this scene: {0} (default {1});
+                               screens shows every screen in turn over the course (N skips ahead)
+          --dev                development build: log each attempt and the final state of the character
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
           --seed N             seed the random generator (default: a new seed each launch)
-          --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY)
+          --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY); runs on the fixed clock
           --frames N           stop after N frames
           --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
           --screenshots LIST   write PNGs at these frames without stopping: "FRAME:FILE,FRAME:FILE"; ends after the last
@@ -47,6 +46,10 @@ internal sealed class CommandLine
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
           --help               show this text
         """;
+
+    /// <summary>The help text, naming every scene the game has.</summary>
+    public static string Usage(IReadOnlyList<string> scenes, string defaultScene) =>
+        string.Format(CultureInfo.InvariantCulture, UsageText, string.Join(", ", scenes), defaultScene);
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

@@ -18,7 +18,7 @@ catch (ArgumentException e)
 }
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(CommandLine.Usage(GameScenes.Names, GameScenes.Default));
     return 0;
 }
 
@@ -53,13 +53,17 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+// A scripted, photographed or measured run, and a headless one, steps fixed frames and draws the same numbers every
+// time unless told otherwise, so it shows the same moments on any machine, on every run, in the window and headless.
+bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null || options.Screenshots.Count > 0 || options.MeasureFrom is not null;
 void Setup()
 {
     Application.IsDevelopmentBuild |= options.Dev;
     GameScenes.RegisterAll();
     ApplicationInitializer.OnBeforeSceneLoad();
-    // A given seed replays the same sequence; without one every launch draws a new one.
+    // A given seed replays the same sequence; without one every launch draws a new one, unless the run is deterministic.
     if (options.Seed is { } seed) GameRandom.InitState(seed);
+    else if (deterministic) GameRandom.InitState(GameRandom.DefaultSeed);
 }
 
 try
@@ -86,6 +90,12 @@ int RunHeadless()
 
 int RunWindow()
 {
+    if (!RaylibHost.HasDisplay())
+    {
+        // Opening a window without a display crashes the native library; say what to do instead.
+        Console.Error.WriteLine("Windlark: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+        return 2;
+    }
     var hostOptions = new RaylibHostOptions
     {
         Width = options.Width,
@@ -96,8 +106,7 @@ int RunWindow()
         AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
-        // A photographed or measured run steps fixed 1/60 s frames, so its frames are the same moments on any machine.
-        FixedFrameStep = options.Screenshot is null && options.Screenshots.Count == 0 && options.MeasureFrom is null ? null : 1f / 60f,
+        FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        if (!ca.IsTrigger && !cb.IsTrigger) return true;
+        if (!ca.IsTrigger && !cb.IsTrigger) return !AreJointedApart(a.RigidBody, b.RigidBody);
         // Two static colliders never report, as nothing can move one into the other under physics.
         if (ca.Sim.Body is null && cb.Sim.Body is null) return false;
         var ra = a.RigidBody;

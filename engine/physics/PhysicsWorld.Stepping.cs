@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     public void FixedStep(float dt)
     {
         if (_disposed) return;
+        SyncJoints();
         PushPoses(dt);
         _step++;
         _worldStepped = NeedsWorldStep();

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _triggerByKey.Clear();
         _solids.Clear();
         _solidByArbiter.Clear();
+        DisposeJoints();
         _world.Dispose();
     }
 

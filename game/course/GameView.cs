@@ -22,6 +22,8 @@ public class GameView : Behaviour, IGameView
     [SceneReference] internal GameObject _goal = null!;
     [SceneReference] internal Text _moneyText = null!;
     internal LandingPointService? _landingPointService;
+    /// <summary>The money label's whole look (text and coin), shown only while an attempt runs; optional.</summary>
+    internal GameObject? _moneyLabel;
     internal StageLayout? _stageLayout;
 
     private readonly CompositeDisposable _disposable = new();
@@ -45,10 +47,24 @@ public class GameView : Behaviour, IGameView
 
     public EngineEvent<float> OnGetMoney => _player.OnGetMoney;
 
+    /// <summary>
+    /// Whether the floating money label shows. It belongs to the attempt: <see cref="StartGame"/> shows it, the end of
+    /// the attempt and <see cref="Draw"/> hide it, and the flow may set it at any time (hidden until the run starts).
+    /// </summary>
+    public bool MoneyLabelVisible
+    {
+        get => _moneyLabel is not null && _moneyLabel.ActiveSelf;
+        set
+        {
+            if (EngineObject.IsAlive(_moneyLabel)) _moneyLabel!.SetActive(value);
+        }
+    }
+
     protected override void Reset() => GameObject.Name = "GameView";
 
     protected override void Start()
     {
+        MoneyLabelVisible = false;
         Observable.EveryValueChanged(_player, static p => p.Income, EngineStreams.Update)
             .Subscribe(this, static (income, view) => view._moneyText.Value = FormatMoney(income))
             .AddTo(_disposable);
@@ -67,8 +83,8 @@ public class GameView : Behaviour, IGameView
 
     protected override void OnDestroy() => _disposable.Dispose();
 
-    /// <summary>"+{income}$" in the shortest general form: 0.5 shows +0.5$, 1 shows +1$.</summary>
-    internal static string FormatMoney(float income) => "+" + income.ToString("G", CultureInfo.InvariantCulture) + "$";
+    /// <summary>"+{income}" in the shortest general form, beside the label's coin: 0.5 shows +0.5, 1 shows +1.</summary>
+    internal static string FormatMoney(float income) => "+" + income.ToString("G", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Prepares the course for an attempt: lays it out from <paramref name="stageInfo"/> (the scene's course when the
@@ -78,10 +94,15 @@ public class GameView : Behaviour, IGameView
     {
         if (EngineObject.IsAlive(_stageLayout)) _stageLayout!.Apply(stageInfo);
         if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.RestoreHighScorePointIfNeed();
+        MoneyLabelVisible = false;
         _player.WaitInput();
     }
 
-    public void StartGame() => _player.StartRun();
+    public void StartGame()
+    {
+        MoneyLabelVisible = true;
+        _player.StartRun();
+    }
 
     public void UpdatePlayerProperties(int incomeLevel, int staminaLevel, int clothLevel, int stageLevel)
     {
@@ -105,11 +126,13 @@ public class GameView : Behaviour, IGameView
     // The character raises its failure before its result changes, so the marker stands before the presenter looks.
     private void OnPlayerFail(float z)
     {
+        MoneyLabelVisible = false;
         if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.AddPoint(z);
     }
 
     private void OnPlayerSuccess()
     {
+        MoneyLabelVisible = false;
         if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.ClearHighScorePoint();
     }
 }

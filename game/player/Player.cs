@@ -92,6 +92,9 @@ public partial class Player : Behaviour
     /// <summary>True while the character is gliding or falling: the part of an attempt gimmicks act on.</summary>
     public bool IsFlying => _stateMachine.CurrentState == _glidingState || _stateMachine.CurrentState == _fallingState;
 
+    /// <summary>True while falling (stamina coming back), as opposed to gliding.</summary>
+    public bool IsFalling => _stateMachine.CurrentState == _fallingState;
+
     protected override void Awake()
     {
         SetUpStateMachine();

@@ -13,15 +13,15 @@ public class PlayerRagdoll : Behaviour
     internal Collider[] _ragdollColliders = [];
 
     // Where each limb sits in the assembled body, so that switching the ragdoll off puts the body back together.
-    private (Vector3 Position, Quaternion Rotation)[] _restPoses = [];
+    private (Transform? Parent, Vector3 Position, Quaternion Rotation)[] _restPoses = [];
 
     protected override void Awake()
     {
-        _restPoses = new (Vector3, Quaternion)[_ragdollRigidbodies.Length];
+        _restPoses = new (Transform?, Vector3, Quaternion)[_ragdollRigidbodies.Length];
         for (int i = 0; i < _ragdollRigidbodies.Length; i++)
         {
             var t = _ragdollRigidbodies[i].Transform;
-            _restPoses[i] = (t.LocalPosition, t.LocalRotation);
+            _restPoses[i] = (t.Parent, t.LocalPosition, t.LocalRotation);
         }
     }
 
@@ -30,6 +30,9 @@ public class PlayerRagdoll : Behaviour
         foreach (var c in _ragdollColliders) c.Enabled = true;
         foreach (var body in _ragdollRigidbodies)
         {
+            // A loose limb answers to its joints only: under the animated pivot, or under a limb that the solver moves,
+            // every move of the parent would drag it along as a teleport.
+            body.Transform.SetParent(null, worldPositionStays: true);
             body.IsKinematic = false;
             body.AddForce(ThrowImpulse, ForceMode.Impulse);
         }
@@ -42,7 +45,19 @@ public class PlayerRagdoll : Behaviour
         {
             var body = _ragdollRigidbodies[i];
             body.IsKinematic = true;
-            if (i < _restPoses.Length) body.Transform.SetLocalPositionAndRotation(_restPoses[i].Position, _restPoses[i].Rotation);
+            if (i >= _restPoses.Length) continue;
+            var (parent, position, rotation) = _restPoses[i];
+            if (!ReferenceEquals(body.Transform.Parent, parent)) body.Transform.SetParent(parent, false);
+            body.Transform.SetLocalPositionAndRotation(position, rotation);
+        }
+    }
+
+    // Loose limbs stand at the top of the scene; they go with the character.
+    protected override void OnDestroy()
+    {
+        foreach (var body in _ragdollRigidbodies)
+        {
+            if (EngineObject.IsAlive(body) && body.Transform.Parent is null) Destroy(body.GameObject);
         }
     }
 }

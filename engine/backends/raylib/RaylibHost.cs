@@ -28,6 +28,17 @@ public sealed class RaylibHost : EngineHost
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>
+    /// Whether a window can be opened at all: on Linux and the BSDs there must be an X or Wayland display (the native
+    /// library crashes without one); elsewhere the desktop always has one.
+    /// </summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>Managed bytes allocated on the main thread over the measured frames (after the warm-up), or -1 before any.</summary>
     public long SteadyStateAllocatedBytes { get; private set; } = -1;
 
@@ -79,7 +90,6 @@ public sealed class RaylibHost : EngineHost
 
             setup?.Invoke();
             if (sceneName is not null) SceneManager.LoadSceneImmediate(sceneName);
-            Log.Info($"Window {RL.GetScreenWidth()}×{RL.GetScreenHeight()} open{(Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames")}.");
 
             var clock = Stopwatch.StartNew();
             // Real time since start is the wall clock, but a fixed-step run counts it in its frames too: what the game
@@ -125,6 +135,8 @@ public sealed class RaylibHost : EngineHost
                     if (!WriteScreenshot(path)) exitCode = 1;
                 }
                 RL.EndDrawing();
+                // After the first frame the window has its real size: full screen takes the monitor's only once shown.
+                if (FramesRun == 1) LogOpened();
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
@@ -140,6 +152,15 @@ public sealed class RaylibHost : EngineHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    private void LogOpened()
+    {
+        UpdateScreen();
+        string mode = Screen.FullScreen ? "full screen" : "window";
+        string shot = Options.ScreenshotPath is null ? "" : $"; screenshot after {Options.ScreenshotFrames} frames";
+        string clock = Options.FixedFrameStep is { } step ? $"; fixed clock, {step * 1000f:0.##} ms a frame" : "";
+        Log.Info($"Open in {mode}: {RL.GetScreenWidth()}×{RL.GetScreenHeight()} pixels{shot}{clock}.");
     }
 
     private static bool WriteScreenshot(string path)
@@ -178,7 +199,9 @@ public sealed class RaylibHost : EngineHost
         if (Application.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Application.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            // A screenshot run on the fixed clock shows the same frame however fast it goes: no need to wait for the display.
+            bool unpaced = Options.ScreenshotPath is not null && Options.FixedFrameStep is not null;
+            RL.SetTargetFPS(unpaced ? 0 : Math.Max(0, _appliedFrameRate));
         }
         if (Application.VSyncCount != _appliedVSync)
         {

@@ -33,7 +33,13 @@ public sealed class RaylibHostOptions
     /// <summary>A pointer script played over the real pointer (see <see cref="PointerScript"/>).</summary>
     public PointerScript? Pointer { get; set; }
 
-    /// <summary>Seconds per frame instead of the wall clock, for reproducible screenshots; null for real time.</summary>
+    /// <summary>The frame step of the fixed clock: the headless host's default, so a window run and a headless run see the same frames.</summary>
+    public const float FixedClockStep = 1f / 60f;
+
+    /// <summary>
+    /// Seconds per frame instead of the wall clock, for reproducible runs; real time then counts these frames too.
+    /// Null for real time.
+    /// </summary>
     public float? FixedFrameStep { get; set; }
 
     /// <summary>The data directory (log, saves); null for the default.</summary>
@@ -45,7 +51,8 @@ public sealed class RaylibHostOptions
     /// <summary>
     /// Reads <c>--screenshot FILE</c>, <c>--frames N</c>, <c>--pointer SCRIPT</c>, <c>--size WxH</c>,
     /// <c>--fixed-step SECONDS</c>, <c>--data-dir DIR</c>, <c>--no-aa</c>; other arguments are left to the caller.
-    /// A screenshot run steps frames of 1/60 s unless told otherwise, so its picture does not depend on the machine's speed.
+    /// A screenshot or pointer-script run steps frames of 1/60 s unless told otherwise, so what it shows does not depend
+    /// on the machine's speed.
     /// </summary>
     public static RaylibHostOptions Parse(IReadOnlyList<string> args)
     {
@@ -97,7 +104,7 @@ public sealed class RaylibHostOptions
                     break;
             }
         }
-        if (o.ScreenshotPath is not null) o.FixedFrameStep ??= 1f / 60f;
+        if (o.ScreenshotPath is not null || o.Pointer is not null) o.FixedFrameStep ??= FixedClockStep;
         return o;
     }
 }

@@ -13,7 +13,29 @@ public static class CharacterPrefab
 {
     public const string ModelPath = "Pivot/Model";
 
-    private static readonly string[] LimbNames = ["Torso", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+    /// <summary>The ragdoll's limbs: where each hangs on its parent limb (in the limb's own space) and how it may turn there.</summary>
+    private static readonly LimbEntry[] Limbs =
+    [
+        new("Torso", null, 8f, LimbJoint.None, Vector3.Zero),
+        new("Head", "Torso", 3f, LimbJoint.Neck, new Vector3(0, -0.26f, 0)),
+        new("ArmL", "Torso", 2f, LimbJoint.Shoulder, Vector3.Zero),
+        new("ArmR", "Torso", 2f, LimbJoint.Shoulder, Vector3.Zero),
+        new("LegL", "Torso", 3f, LimbJoint.Hip, Vector3.Zero),
+        new("LegR", "Torso", 3f, LimbJoint.Hip, Vector3.Zero),
+        new("LegL/ShinL", "LegL", 2f, LimbJoint.Knee, Vector3.Zero),
+        new("LegR/ShinR", "LegR", 2f, LimbJoint.Knee, Vector3.Zero),
+    ];
+
+    private enum LimbJoint
+    {
+        None,
+        Neck,
+        Shoulder,
+        Hip,
+        Knee,
+    }
+
+    private readonly record struct LimbEntry(string Path, string? Parent, float Mass, LimbJoint Joint, Vector3 Anchor);
 
     public static Player Build(Vector3 position)
     {
@@ -66,8 +88,12 @@ public static class CharacterPrefab
             var leg = new GameObject(i == 0 ? "LegL" : "LegR");
             leg.Transform.SetParent(m, false);
             leg.Transform.LocalPosition = new Vector3(side * 0.15f, 0.72f, 0);
-            SceneKit.Solid("Thigh", Mesh.CreateCapsule(0.12f, 0.66f, 14), cap, leg.Transform, new Vector3(0, -0.3f, 0));
-            feet[i] = SceneKit.Solid("Shoe", Mesh.CreateRoundedBox(new Vector3(0.2f, 0.12f, 0.32f), 0.05f, 2), dark, leg.Transform, new Vector3(0, -0.66f, 0.05f)).Transform;
+            SceneKit.Solid("Thigh", Mesh.CreateCapsule(0.12f, 0.4f, 14), cap, leg.Transform, new Vector3(0, -0.16f, 0));
+            var shin = new GameObject(i == 0 ? "ShinL" : "ShinR");
+            shin.Transform.SetParent(leg.Transform, false);
+            shin.Transform.LocalPosition = new Vector3(0, -0.34f, 0);
+            SceneKit.Solid("Calf", Mesh.CreateCapsule(0.11f, 0.36f, 14), cap, shin.Transform, new Vector3(0, -0.14f, 0));
+            feet[i] = SceneKit.Solid("Shoe", Mesh.CreateRoundedBox(new Vector3(0.2f, 0.12f, 0.32f), 0.05f, 2), dark, shin.Transform, new Vector3(0, -0.32f, 0.05f)).Transform;
         }
 
         var cloth = BuildCloth(m);
@@ -194,43 +220,77 @@ public static class CharacterPrefab
         return trail;
     }
 
-    /// <summary>Limb bodies that follow the animation (kinematic, colliders off) until the fall lets them go.</summary>
+    /// <summary>
+    /// Limb bodies that follow the animation (kinematic, colliders off) until the fall lets them go; jointed to the
+    /// torso and to each other, so the body tumbles in one piece.
+    /// </summary>
     private static void BuildRagdoll(PlayerRagdoll ragdoll, Transform model)
     {
-        var bodies = new List<Rigidbody>();
+        var bodies = new Dictionary<string, Rigidbody>();
         var colliders = new List<Collider>();
-        foreach (var name in LimbNames)
+        foreach (var entry in Limbs)
         {
-            var limb = model.Find(name)!.GameObject;
+            var limb = entry.Path.Split('/').Aggregate(model, (t, name) => t.Find(name)!).GameObject;
             var rb = limb.AddComponent<Rigidbody>();
-            rb.Mass = name == "Torso" ? 8f : 3f;
+            rb.Mass = entry.Mass;
             rb.IsKinematic = true;
+            rb.AngularDrag = 0.8f;
             Collider c;
-            switch (name)
+            switch (entry.Joint)
             {
-                case "Head":
+                case LimbJoint.Neck:
                     var sphere = limb.AddComponent<SphereCollider>();
                     sphere.Radius = 0.3f;
                     c = sphere;
                     break;
-                case "Torso":
+                case LimbJoint.None:
                     var box = limb.AddComponent<BoxCollider>();
                     box.Size = new Vector3(0.6f, 0.9f, 0.45f);
                     c = box;
                     break;
                 default:
-                    var cap = limb.AddComponent<CapsuleCollider>();
-                    cap.Radius = 0.12f;
-                    cap.Height = 0.72f;
-                    cap.Center = new Vector3(0, -0.33f, 0);
-                    c = cap;
+                    var capsule = limb.AddComponent<CapsuleCollider>();
+                    bool lower = entry.Joint == LimbJoint.Knee;
+                    capsule.Radius = lower ? 0.11f : 0.12f;
+                    capsule.Height = entry.Joint == LimbJoint.Shoulder ? 0.72f : 0.42f;
+                    capsule.Center = new Vector3(0, entry.Joint == LimbJoint.Shoulder ? -0.33f : -0.17f, 0);
+                    c = capsule;
                     break;
             }
             c.Enabled = false;
-            bodies.Add(rb);
+            bodies[entry.Path[(entry.Path.LastIndexOf('/') + 1)..]] = rb;
             colliders.Add(c);
+            if (entry.Parent is { } parent) AddJoint(limb, bodies[parent], entry);
         }
-        ragdoll._ragdollRigidbodies = bodies.ToArray();
+        ragdoll._ragdollRigidbodies = Limbs.Select(l => bodies[l.Path[(l.Path.LastIndexOf('/') + 1)..]]).ToArray();
         ragdoll._ragdollColliders = colliders.ToArray();
+    }
+
+    private static void AddJoint(GameObject limb, Rigidbody parent, LimbEntry entry)
+    {
+        Joint joint;
+        switch (entry.Joint)
+        {
+            case LimbJoint.Knee:
+                // Bends backwards only, like a knee.
+                var knee = limb.AddComponent<HingeJoint>();
+                knee.Axis = Vector3.UnitX;
+                knee.MinAngle = -130f;
+                knee.MaxAngle = 2f;
+                joint = knee;
+                break;
+            default:
+                var swing = limb.AddComponent<CharacterJoint>();
+                (swing.Axis, swing.SwingLimit, swing.TwistLimit) = entry.Joint switch
+                {
+                    LimbJoint.Neck => (Vector3.UnitY, 35f, 40f),
+                    LimbJoint.Shoulder => (-Vector3.UnitY, 110f, 50f),
+                    _ => (-Vector3.UnitY, 70f, 20f),
+                };
+                joint = swing;
+                break;
+        }
+        joint.Anchor = entry.Anchor;
+        joint.ConnectedBody = parent;
     }
 }

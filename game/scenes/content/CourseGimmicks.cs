@@ -7,7 +7,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Builds the course's gimmicks as an editor would place them, from the spots of <see cref="CourseLayout"/>.</summary>
 internal static class CourseGimmicks
 {
-    public static Ring Ring(CourseLayout.RingSpot spot, Material gold)
+    public static Ring Ring(CourseLayout.RingSpot spot, Material gold, Transform labelCanvas)
     {
         var go = new GameObject("Ring");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
@@ -38,6 +38,9 @@ internal static class CourseGimmicks
         ring._collider = trigger;
         ring._particle = particles;
         ring._coin = spot.Coin;
+        var pop = go.AddComponent<RingCoinPop>();
+        pop._ring = ring;
+        pop._pop = WorldLabels.Pop(labelCanvas, "RingCoins", 72f, Color.FromHex("#5D4037"), coin: true);
         return ring;
     }
 
@@ -125,14 +128,7 @@ internal static class CourseGimmicks
             looks[i] = SceneKit.Solid("Look x" + (i + 1), frameMesh, material, go.Transform);
         }
 
-        var label = UiFactory.CreateText(labelCanvas, "BonusLabel", "", 110f);
-        label.Color = Color.White;
-        label.OutlineColor = Color.FromHex("#6A1B9A");
-        var rect = (RectTransform)label.Transform;
-        rect.SizeDelta = new Vector2(320, 140);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        var anchor = label.GameObject.AddComponent<TessaCommon.Presentation.WorldAnchor>();
-        anchor._target = go.Transform;
+        var label = WorldLabels.Create(labelCanvas, "BonusLabel", 110f, Color.White, Color.FromHex("#6A1B9A"), coin: false, go.Transform, Vector3.Zero).Text;
 
         var board = go.AddComponent<BonusBoard>();
         board._collider = trigger;
@@ -162,5 +158,6 @@ internal static class CourseGimmicks
             puffs.Add(p);
         }
         go.AddComponent<HideGimmick>().HideMeshs = puffs.ToArray();
+        go.AddComponent<CameraNearFade>()._renderers = puffs.Select(p => p.GetComponent<MeshRenderer>()!).ToArray();
     }
 }

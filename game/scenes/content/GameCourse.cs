@@ -31,14 +31,14 @@ public static class GameCourse
         var start = new GameObject("StartPoint");
         start.AddComponent<StartPoint>();
         BuildRunUp();
-        var goal = BuildGoal();
+        var (goal, goalStage) = BuildGoal();
         var (ground, tiles) = BuildGround(extent.FarthestGoalZ);
 
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
         gold.EnableKeyword("_EMISSION");
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
         var rings = new List<Ring>();
-        foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold));
+        foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold, labels.Transform));
         var trampolines = new List<Trampoline>();
         var skyTrampolines = new List<SkyTrampoline>();
         foreach (var t in CourseLayout.Trampolines)
@@ -78,7 +78,7 @@ public static class GameCourse
             Scenery.Clouds((int)(40 * more / 600f), seed: 19, fromZ: 600f, toZ: farGroundEnd);
         }
 
-        var landing = BuildLandingMarkers();
+        var landing = BuildLandingMarkers(labels.Transform);
         var player = CharacterPrefab.Build(Vector3.Zero);
         var shadow = SceneKit.Solid("BlobShadow", Mesh.CreateCylinder(0.6f, 0.01f, 28), SceneKit.Unlit("Shadow", new Color(0.12f, 0.16f, 0.28f, 0.3f)));
         shadow.AddComponent<BlobShadow>()._target = player.Transform;
@@ -91,13 +91,16 @@ public static class GameCourse
         var cameras = new GameObject("CameraService").AddComponent<CameraService>();
         cameras._worldCamera = camera;
 
-        var money = UiFactory.CreateText(labels.Transform, "MoneyLabel", "", 64f);
-        money.Color = Color.FromHex("#FFE082");
-        money.OutlineColor = Color.FromHex("#5D4037");
-        ((RectTransform)money.Transform).SizeDelta = new Vector2(300, 90);
-        var moneyAnchor = money.GameObject.AddComponent<WorldAnchor>();
-        moneyAnchor._target = player.Transform;
-        moneyAnchor._offset = new Vector3(0, 2.5f, 0);
+        var money = WorldLabels.Create(labels.Transform, "MoneyLabel", 64f, Color.FromHex("#FFE082"), Color.FromHex("#5D4037"), coin: true, player.Transform, new Vector3(0, 2.6f, 0));
+
+        WorldLabels.StaminaGauge(labels.Transform, player);
+
+        var callout = new GameObject("TakeOffCallout").AddComponent<TakeOffCallout>();
+        callout._player = player;
+        callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
+        callout._perfectFromZ = CourseLayout.PerfectStart;
+
+        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
 
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
@@ -105,7 +108,8 @@ public static class GameCourse
         view._player = player;
         view._start = start;
         view._goal = goal;
-        view._moneyText = money;
+        view._moneyText = money.Text;
+        view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
 
         var layout = viewObject.AddComponent<StageLayout>();
@@ -169,7 +173,7 @@ public static class GameCourse
         return (collider, tiles);
     }
 
-    private static GameObject BuildGoal()
+    private static (GameObject Point, Collider Stage) BuildGoal()
     {
         var goalPoint = new GameObject("GoalPoint");
         goalPoint.Transform.Position = new Vector3(0, CourseLayout.GroundY, CourseLayout.GoalZ);
@@ -181,7 +185,8 @@ public static class GameCourse
         var size = new Vector3(22, 7, CourseLayout.GoalLength);
         var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"), goalPoint.Transform, new Vector3(0, size.Y / 2, size.Z / 2));
         stage.Tag = "Goal";
-        stage.AddComponent<BoxCollider>().Size = size;
+        var stageCollider = stage.AddComponent<BoxCollider>();
+        stageCollider.Size = size;
         var gate = new GameObject("Goal") { Tag = "Goal" };
         gate.Transform.SetParent(goalPoint.Transform, false);
         gate.Transform.LocalPosition = new Vector3(0, 60f, 1f);
@@ -201,14 +206,58 @@ public static class GameCourse
             for (int row = 0; row < 2; row++)
                 SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
         }
-        return goalPoint;
+        return (goalPoint, stageCollider);
     }
 
-    private static LandingPointService BuildLandingMarkers()
+    /// <summary>The goal's moment: confetti in the course's colours over the stage and a banner across the screen.</summary>
+    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
+    {
+        var celebration = new GameObject("GoalCelebration");
+        (string From, string To)[] colours = [("#F06292", "#FFD54F"), ("#4DD0E1", "#9CCC65"), ("#BA68C8", "#FF8A65")];
+        var systems = new ParticleSystem[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var go = new GameObject("Confetti");
+            go.Transform.SetParent(celebration.Transform, false);
+            var confetti = go.AddComponent<ParticleSystem>();
+            confetti.PlayOnAwake = false;
+            confetti.Loop = false;
+            confetti.RateOverTime = 0;
+            confetti.Shape = ParticleSystemShapeType.Sphere;
+            confetti.ShapeRadius = 1.5f;
+            confetti.StartLifetime = new FloatRange(1.6f, 2.6f);
+            confetti.StartSpeed = new FloatRange(5f, 11f);
+            confetti.StartSize = new FloatRange(0.18f, 0.32f);
+            confetti.StartColor = new ColorRange(Color.FromHex(colours[i].From), Color.FromHex(colours[i].To));
+            confetti.GravityModifier = 0.45f;
+            confetti.Drag = 1.2f;
+            confetti.MaxParticles = 200;
+            systems[i] = confetti;
+        }
+
+        var banner = UiFactory.CreateUiObject("GoalBanner", labels);
+        banner.AnchorMin = banner.AnchorMax = new Vector2(0.5f, 0.68f);
+        banner.SizeDelta = new Vector2(900, 260);
+        var group = banner.GameObject.AddComponent<CanvasGroup>();
+        UiFactory.CreatePanel(banner, "Ribbon", new Vector2(0.5f), Vector2.Zero, new Vector2(860, 200), Color.FromHex("#7E57C2"), 100);
+        var title = UiFactory.CreateText(banner, "Title", "GOAL!", 150f);
+        title.Color = Color.FromHex("#FFE082");
+        title.OutlineColor = Color.FromHex("#4A2C82");
+
+        var goal = celebration.AddComponent<GoalCelebration>();
+        goal._player = player;
+        goal._camera = camera;
+        goal._confetti = systems;
+        goal._banner = banner;
+        goal._bannerGroup = group;
+        goal._stage = stage;
+    }
+
+    private static LandingPointService BuildLandingMarkers(Transform labels)
     {
         var templates = new GameObject("MarkerTemplates");
-        var best = Flag("BestLanding", "#FFD54F", templates.Transform, star: true);
-        var current = Flag("LastLanding", "#FFFFFF", templates.Transform, star: false);
+        var best = Flag("BestLanding", "#FFD54F", templates.Transform, star: true, labels);
+        var current = Flag("LastLanding", "#FFFFFF", templates.Transform, star: false, labels);
         templates.SetActive(false);
 
         var service = new GameObject("LandingPointService").AddComponent<LandingPointService>();
@@ -219,7 +268,7 @@ public static class GameCourse
     }
 
     /// <summary>A landing flag: a glowing disc on the landing spot and a flag planted beside it, clear of the camera's view of the character.</summary>
-    private static LandingPoint Flag(string name, string hex, Transform parent, bool star)
+    private static LandingPoint Flag(string name, string hex, Transform parent, bool star, Transform labels)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -227,6 +276,11 @@ public static class GameCourse
         SceneKit.Solid("Pole", Mesh.CreateCylinder(0.09f, 4f, 10), SceneKit.Lit("Pole", "#ECEFF1"), go.Transform, new Vector3(2.6f, 2f, 0));
         SceneKit.Solid("Cloth", Mesh.CreateRoundedBox(new Vector3(1.6f, 1f, 0.06f), 0.08f, 2), SceneKit.Lit(name, hex), go.Transform, new Vector3(3.45f, 3.45f, 0));
         if (star) SceneKit.Solid("Star", Mesh.CreateSphere(0.25f, 12), SceneKit.Lit("Star", "#FF7043"), go.Transform, new Vector3(2.6f, 4.15f, 0));
+        var look = go.AddComponent<LandingFlag>();
+        look._labelCanvas = labels;
+        look._title = star ? "BEST" : "";
+        look._labelColor = star ? Color.FromHex("#FFE082") : Color.White;
+        look._hudBand = WorldLabels.HudBand;
         return go.AddComponent<LandingPoint>();
     }
 }

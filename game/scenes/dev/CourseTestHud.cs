@@ -60,8 +60,8 @@ public class CourseTestHud : Behaviour
         Place((RectTransform)hud._banner.Transform, 520, 180);
         hud._banner.Color = Color.White;
         hud._banner.OutlineColor = Color.FromHex("#5C4B8A");
-        hud._subBanner = UiFactory.CreateText(root, "SubBanner", "", 64, TextAnchor.MiddleCenter);
-        Place((RectTransform)hud._subBanner.Transform, 400, 100);
+        hud._subBanner = UiFactory.CreateText(root, "SubBanner", "", 56, TextAnchor.MiddleCenter);
+        Place((RectTransform)hud._subBanner.Transform, 360, 150);
         hud._subBanner.Color = Color.FromHex("#FFF59D");
         hud._subBanner.OutlineColor = Color.FromHex("#5C4B8A");
         return hud;
@@ -70,7 +70,7 @@ public class CourseTestHud : Behaviour
     public void ShowWaiting()
     {
         _banner.Value = "TAP TO RUN";
-        _subBanner.Value = "press on the green board to jump";
+        _subBanner.Value = "press at the green end of the board\nhold to glide, let go to dive";
     }
 
     public void ShowRunning()
@@ -81,7 +81,8 @@ public class CourseTestHud : Behaviour
 
     public void ShowResult(ResultKind result, int bonus)
     {
-        _banner.Value = result == ResultKind.Success ? "GOAL!" : "TRY AGAIN";
+        // A goal has the course's own celebration and banner.
+        _banner.Value = result == ResultKind.Success ? "" : "TRY AGAIN";
         _subBanner.Value = bonus > 1 ? "bonus x" + bonus.ToString(CultureInfo.InvariantCulture) : "";
     }
 

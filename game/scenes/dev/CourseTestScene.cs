@@ -19,5 +19,7 @@ public static class CourseTestScene
         var driver = new GameObject("CourseTestDriver").AddComponent<CourseTestDriver>();
         driver._view = course.View;
         driver._hud = CourseTestHud.Build(course.View, UserInfoRepository.GetOrCreateInstance());
+        // Its plain HUD has no word for a perfect take-off: the course says it.
+        GameObject.FindObjectOfType<TakeOffCallout>()!._announcePerfect = true;
     }
 }

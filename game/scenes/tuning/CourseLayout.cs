@@ -10,10 +10,14 @@ namespace Windlark.Game.Scenes;
 /// </summary>
 public static class CourseLayout
 {
-    public const float RunUpEnd = 30f;
-    public const float BoardStart = 19f;
-    /// <summary>The perfect section: the last metres of the board before the edge.</summary>
-    public const float PerfectStart = 27f;
+    /// <summary>
+    /// The edge of the run-up. At the run's 5 units a second the character reaches it about 3 s after the start tap:
+    /// long enough to see the board coming, short enough not to wait through half of a short attempt.
+    /// </summary>
+    public const float RunUpEnd = 16f;
+    public const float BoardStart = 8f;
+    /// <summary>The perfect section: the last metres of the board before the edge (0.6 s of running).</summary>
+    public const float PerfectStart = 13f;
 
     public const float GroundY = -22f;
     public const float GoalZ = 560f;

@@ -31,6 +31,17 @@ public sealed class RaylibHostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--pointer", "0.5:down,1.5:up" }, RaylibHostOptions.FixedClockStep)]
+    [InlineData(new[] { "--screenshot", "a.png" }, RaylibHostOptions.FixedClockStep)]
+    [InlineData(new[] { "--pointer", "0.5:down", "--fixed-step", "0.02" }, 0.02f)]
+    [InlineData(new[] { "--frames", "100" }, null)]
+    [InlineData(new[] { "--size", "800x600", "--no-aa" }, null)]
+    public void A_pointer_script_or_a_screenshot_runs_on_the_fixed_clock_and_plain_play_on_real_time(string[] args, float? step)
+    {
+        Assert.Equal(step, RaylibHostOptions.Parse(args).FixedFrameStep);
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]

@@ -102,19 +102,19 @@ public sealed class GameViewTests : CourseFixture
         try
         {
             var view = BuildCourse();
-            Assert.Equal("+0.25$", view._moneyText.Value);
+            Assert.Equal("+0.25", view._moneyText.Value);
 
             view.UpdatePlayerProperties(incomeLevel: 1, staminaLevel: 1, clothLevel: 1, stageLevel: 0);
             Host.Step();
-            Assert.Equal("+0.5$", view._moneyText.Value);
+            Assert.Equal("+0.5", view._moneyText.Value);
 
             view.UpdatePlayerProperties(incomeLevel: 2, staminaLevel: 1, clothLevel: 1, stageLevel: 0);
             Host.Step();
-            Assert.Equal("+1$", view._moneyText.Value);
+            Assert.Equal("+1", view._moneyText.Value);
 
             view._player.Income = 1.25f;
             Host.Step();
-            Assert.Equal("+1.25$", view._moneyText.Value);
+            Assert.Equal("+1.25", view._moneyText.Value);
         }
         finally
         {

@@ -19,8 +19,9 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         double purchased = moments.Single(m => m.Name == "07-purchase").Frame * SessionRecording.FrameStep;
         var start = PointerScript.Parse(script).Events.First(e => e.Time > purchased && e.Down && e.Position == new System.Numerics.Vector2(270, 480));
         int startFrame = (int)Math.Ceiling(start.Time / SessionRecording.FrameStep);
-        // From a second after the tap (the HUD is up, the character runs) for three seconds of the run-up.
-        int from = startFrame + 60, to = startFrame + 240;
+        // From a second after the tap (the HUD is up, the character runs) to the perfect section, where the scripted
+        // player presses: the whole run-up before the take-off, at the run's 5 units a second.
+        int from = startFrame + 60, to = startFrame + (int)(Windlark.Game.Scenes.CourseLayout.PerfectStart / 5f / SessionRecording.FrameStep);
 
         var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
             "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
