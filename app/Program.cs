@@ -53,6 +53,11 @@ if (!GameScenes.Names.Contains(scene))
 }
 
 DataDirectory.Set(options.DataDir);
+if (!DataDirectory.TryPrepare(out var dataProblem))
+{
+    Console.Error.WriteLine($"Windlark cannot start: {dataProblem}.");
+    return 2;
+}
 // A scripted, photographed or measured run, and a headless one, steps fixed frames and draws the same numbers every
 // time unless told otherwise, so it shows the same moments on any machine, on every run, in the window and headless.
 bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null || options.Screenshots.Count > 0 || options.MeasureFrom is not null;

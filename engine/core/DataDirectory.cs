@@ -2,7 +2,8 @@ namespace Windlark.Engine;
 
 /// <summary>
 /// Where the user's data lives: <c>--data-dir</c>, else the <c>WINDLARK_DATA_DIR</c> environment variable,
-/// else <c>$XDG_DATA_HOME/windlark</c> (or the platform's local application data folder).
+/// else <c>$XDG_DATA_HOME/windlark</c> (or the platform's local application data folder). Created readable by its
+/// owner only, since it holds the installation's identifier and the player's progress.
 /// </summary>
 public static class DataDirectory
 {
@@ -15,9 +16,37 @@ public static class DataDirectory
         get
         {
             s_path ??= Resolve(null);
-            Directory.CreateDirectory(s_path);
+            Create(s_path);
             return s_path;
         }
+    }
+
+    /// <summary>Makes sure the directory can be used; false with a one-line reason naming it when it can't.</summary>
+    public static bool TryPrepare(out string problem)
+    {
+        var path = s_path ??= Resolve(null);
+        problem = "";
+        if (File.Exists(path))
+        {
+            problem = $"the data directory {path} is a file, not a directory";
+            return false;
+        }
+        try
+        {
+            Create(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the data directory {path} cannot be created: {e.Message.TrimEnd('.')}";
+            return false;
+        }
+    }
+
+    private static void Create(string path)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>Sets the directory explicitly (the <c>--data-dir</c> option, tests).</summary>

@@ -31,33 +31,27 @@ public static class DeviceInfo
     private static byte[] ReadOrCreateSecret(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (File.Exists(path))
+        var files = LocalFileSystem.Instance;
+        try
         {
-            try
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (text.Length == 64)
-                {
-                    try
-                    {
-                        return Convert.FromHexString(text);
-                    }
-                    catch (FormatException)
-                    {
-                        // Falls through to moving it aside.
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"{path} could not be read: {e.Message}");
-            }
-            DurableFile.MoveAside(path, "not a device identifier");
+            var text = System.Text.Encoding.ASCII.GetString(files.ReadFile(path, 1024)).Trim();
+            if (text.Length == 64 && IsHex(text)) return Convert.FromHexString(text);
+            DurableFile.MoveAside(files, path, "not a device identifier");
+        }
+        catch (FileNotFoundException)
+        {
+            // First use.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DurableFile.MoveAside(files, path, e.Message);
         }
         var secret = RandomNumberGenerator.GetBytes(32);
         try
         {
-            DurableFile.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(Convert.ToHexStringLower(secret)));
+            // Owner-only like every file written this way: the value identifies this installation.
+            DurableFile.WriteAtomically(files, path, System.Text.Encoding.ASCII.GetBytes(Convert.ToHexStringLower(secret)));
+            DurableFile.SyncDirectory(files, directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,5 +59,14 @@ public static class DeviceInfo
             Log.Error($"Device identifier could not be stored in {path}: {e.Message}");
         }
         return secret;
+    }
+
+    private static bool IsHex(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiHexDigit(c)) return false;
+        }
+        return true;
     }
 }

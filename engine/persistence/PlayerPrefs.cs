@@ -8,7 +8,10 @@ namespace Windlark.Engine;
 /// The file is loaded on first use, and again whenever the engine runtime or the data directory has changed
 /// since, so every host (and every test host) sees the store of its own data directory.
 /// A save replaces the file atomically and keeps the previous good copy as <c>prefs.json.bak</c>; a file that
-/// can't be read is renamed to <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty).
+/// can't be read, or anything there that is not a regular file (a directory, a pipe, a device), is renamed to
+/// <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty). A file whose values a caller
+/// rejects (<see cref="RejectLoadedString"/>) never becomes the previous good copy. A failed save is logged once for a
+/// run of failures, however many saves fail in it.
 /// Safe to call from any thread; the game calls it from the main thread.
 /// </remarks>
 public static class PlayerPrefs
@@ -22,10 +25,26 @@ public static class PlayerPrefs
     private static EngineRuntime? s_runtime;
     private static EngineRuntime? s_quitHookRuntime;
     private static bool s_dirty;
+    private static bool s_failing;
+    private static Source s_source;
+    private static IFileSystem s_files = LocalFileSystem.Instance;
 
     // The bytes of the last file known to be sound: what the backup is made of, so a file damaged on disk
     // after it was loaded can never replace a good backup.
     private static byte[]? s_lastGood;
+
+    /// <summary>Largest file the store reads: far beyond any real one, small enough that a stray huge file can't exhaust memory.</summary>
+    internal const int MaxFileBytes = 64 * 1024 * 1024;
+
+    /// <summary>Where the store's files are read and written; tests put a failing one in place.</summary>
+    internal static IFileSystem Files
+    {
+        get => s_files;
+        set
+        {
+            lock (s_lock) s_files = value;
+        }
+    }
 
     /// <summary>The file of the current data directory.</summary>
     public static string FilePath => Path.Combine(DataDirectory.Path, FileName);
@@ -104,26 +123,53 @@ public static class PlayerPrefs
 
     /// <summary>Writes every value to permanent storage.</summary>
     /// <exception cref="PlayerPrefsException">The file could not be written; the previous file is left as it was
-    /// and the values stay in memory for the next attempt.</exception>
+    /// and the values stay in memory for the next attempt. Only the first failure of a run of them is logged.</exception>
     public static void Save()
     {
         lock (s_lock)
         {
-            var values = Values();
-            var bytes = PreferenceFileFormat.Write(values);
-            var path = Path.Combine(s_directory!, FileName);
+            string path = FileName;
             try
             {
-                if (s_lastGood is not null) DurableFile.WriteAtomically(Path.Combine(s_directory!, BackupFileName), s_lastGood);
-                DurableFile.WriteAtomically(path, bytes);
+                var values = Values();
+                var directory = s_directory!;
+                path = Path.Combine(directory, FileName);
+                var bytes = PreferenceFileFormat.Write(values);
+                if (s_lastGood is not null) DurableFile.WriteAtomically(s_files, Path.Combine(directory, BackupFileName), s_lastGood);
+                DurableFile.WriteAtomically(s_files, path, bytes);
+                DurableFile.SyncDirectory(s_files, directory);
+                s_lastGood = bytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to {path}: {e.Message}");
-                throw new PlayerPrefsException($"Preferences could not be saved to {path}: {e.Message}", e);
+                var message = $"Preferences could not be saved to {path}: {e.Message}";
+                if (!s_failing) Log.Error(message + " They are kept in memory and the next save tries again.");
+                s_failing = true;
+                throw new PlayerPrefsException(message, e);
             }
-            s_lastGood = bytes;
+            if (s_failing) Log.Info($"Preferences are saved to {path} again.");
+            s_failing = false;
+            s_source = Source.Saved;
             s_dirty = false;
+        }
+    }
+
+    /// <summary>
+    /// For a caller that found the loaded value of <paramref name="key"/> unusable: the file it came from will not be
+    /// kept as the previous good copy. Returns the key's text in the previous good copy when the values were read from
+    /// the newer file and that copy holds such a text, so that the caller can fall back to it; otherwise null.
+    /// </summary>
+    public static string? RejectLoadedString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            Values();
+            s_lastGood = null;
+            if (s_source != Source.Main) return null;
+            var backup = Path.Combine(s_directory!, BackupFileName);
+            if (TryLoadFile(backup, out var values, out _) != FileState.Sound) return null;
+            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text : null;
         }
     }
 
@@ -137,6 +183,7 @@ public static class PlayerPrefs
             s_runtime = null;
             s_lastGood = null;
             s_dirty = false;
+            s_failing = false;
         }
     }
 
@@ -167,6 +214,8 @@ public static class PlayerPrefs
         s_directory = directory;
         s_dirty = false;
         s_lastGood = null;
+        s_source = Source.Empty;
+        s_failing = false;
         var path = Path.Combine(directory, FileName);
         var backup = Path.Combine(directory, BackupFileName);
         var main = TryLoadFile(path, out var values, out var bytes);
@@ -174,6 +223,7 @@ public static class PlayerPrefs
         {
             s_values = values;
             s_lastGood = bytes;
+            s_source = Source.Main;
             return;
         }
         var copy = TryLoadFile(backup, out values, out bytes);
@@ -184,11 +234,21 @@ public static class PlayerPrefs
                 : $"Preferences restored from the previous good copy {backup}.");
             s_values = values;
             s_lastGood = bytes;
+            s_source = Source.Backup;
             return;
         }
         if (main == FileState.Unreadable || copy == FileState.Unreadable)
             Log.Error($"No readable preferences in {directory}; starting with empty preferences.");
         s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Where the values in memory came from.</summary>
+    private enum Source
+    {
+        Empty,
+        Main,
+        Backup,
+        Saved,
     }
 
     private enum FileState
@@ -198,24 +258,27 @@ public static class PlayerPrefs
         Unreadable,
     }
 
-    /// <summary>Reads one file; one that exists but can't be read is moved aside, never left to be overwritten.</summary>
+    /// <summary>Reads one file; anything there that can't be read as one is moved aside, never left to be overwritten.</summary>
     private static FileState TryLoadFile(string path, out Dictionary<string, PreferenceValue> values, out byte[] bytes)
     {
         values = null!;
-        bytes = [];
-        if (!File.Exists(path)) return FileState.Missing;
-        string reason;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = s_files.ReadFile(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            bytes = [];
+            return FileState.Missing;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DurableFile.MoveAside(path, e.Message);
+            bytes = [];
+            DurableFile.MoveAside(s_files, path, e.Message);
             return FileState.Unreadable;
         }
-        if (PreferenceFileFormat.TryRead(bytes, out values, out reason)) return FileState.Sound;
-        DurableFile.MoveAside(path, reason);
+        if (PreferenceFileFormat.TryRead(bytes, out values, out var reason)) return FileState.Sound;
+        DurableFile.MoveAside(s_files, path, reason);
         return FileState.Unreadable;
     }
 

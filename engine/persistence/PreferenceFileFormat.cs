@@ -63,6 +63,11 @@ internal static class PreferenceFileFormat
             return false;
         }
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            reason = "it is not valid UTF-8 text";
+            return false;
+        }
         JsonDocument doc;
         try
         {
@@ -82,33 +87,48 @@ internal static class PreferenceFileFormat
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                reason = $"the top level is {root.ValueKind}, not an object";
+                return TryReadStore(doc.RootElement, values, out reason);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or a text that is no Unicode text, such as a lone surrogate escape ("\ud800"): the reader
+                // only finds out when it compares or decodes one.
+                reason = $"a name or a text in it can't be read: {e.Message}";
+                values.Clear();
                 return false;
             }
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-                || !format.TryGetInt32(out var version) || version != Version)
+        }
+    }
+
+    private static bool TryReadStore(JsonElement root, Dictionary<string, PreferenceValue> values, out string reason)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            reason = $"the top level is {root.ValueKind}, not an object";
+            return false;
+        }
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out var version) || version != Version)
+        {
+            reason = "it has no known \"format\" number";
+            return false;
+        }
+        if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+        {
+            reason = "it has no \"values\" object";
+            return false;
+        }
+        foreach (var entry in list.EnumerateObject())
+        {
+            if (!TryReadValue(entry.Value, out var value))
             {
-                reason = "it has no known \"format\" number";
+                reason = $"the value of \"{entry.Name}\" has an unknown shape";
+                values.Clear();
                 return false;
             }
-            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
-            {
-                reason = "it has no \"values\" object";
-                return false;
-            }
-            foreach (var entry in list.EnumerateObject())
-            {
-                if (!TryReadValue(entry.Value, out var value))
-                {
-                    reason = $"the value of \"{entry.Name}\" has an unknown shape";
-                    values.Clear();
-                    return false;
-                }
-                values[entry.Name] = value;
-            }
+            values[entry.Name] = value;
         }
         reason = "";
         return true;

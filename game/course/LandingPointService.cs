@@ -109,13 +109,6 @@ public class LandingPointService : Behaviour
     private void SaveProfile()
     {
         GetUserInfo();
-        try
-        {
-            _repository!.Save(force: true);
-        }
-        catch (PlayerPrefsException)
-        {
-            // The store has logged it and keeps the change for the next save; a landing must not break the attempt.
-        }
+        _repository!.Save(force: true);
     }
 }

@@ -152,7 +152,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             })
             .AddTo(_stateDisposable);
         _coinCache = _userInfo.Coin;
-        _userInfo.PlayCount++;
+        _userInfo.CountPlay();
         Save(force: true);
         _gameView.UpdatePlayerProperties(_userInfo.IncomeLevel, _userInfo.StaminaLevel, _userInfo.ClothLevel, _userInfo.Level);
         _gameUIView.Show();
@@ -174,7 +174,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     public void SuccessStateEnter()
     {
         AnalyticsService.LevelComplete(_userInfo.DisplayLevel);
-        _userInfo.Level++;
+        _userInfo.RaiseLevel();
         _userInfoRepository.SetDirty();
         Save(force: false);
         _successUIView.OnFadeOutComplete
@@ -290,16 +290,6 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _gameUIView.ShowTutorial(false, false);
     }
 
-    private void Save(bool force)
-    {
-        try
-        {
-            _userInfoRepository.Save(force);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The change stays in memory and goes out with the next save that works; the game goes on.
-            Log.Warning("The profile could not be saved: " + e.Message);
-        }
-    }
+    // A save the disk refuses does not throw: the repository keeps the profile, says so (SavesFailing) and tries again.
+    private void Save(bool force) => _userInfoRepository.Save(force);
 }

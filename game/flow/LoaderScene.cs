@@ -18,15 +18,6 @@ public class LoaderScene : Behaviour
         SceneService.LoadSceneAtLevel(repository.UserInfo.Level);
     }
 
-    private static void SaveProfile()
-    {
-        try
-        {
-            UserInfoRepository.GetOrCreateInstance().Save(force: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The profile could not be saved on closing: " + e.Message);
-        }
-    }
+    // A refusing disk does not throw here either: the store logs it once and closing goes on.
+    private static void SaveProfile() => UserInfoRepository.GetOrCreateInstance().Save(force: true);
 }

@@ -18,6 +18,9 @@ public class UserInfo : IJsonOnDeserializing, IJsonOnDeserialized
 {
     public const float DefaultCoin = 10;
 
+    /// <summary>The highest stored level: one more would make the level the player sees overflow.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
     private int _level;
     private int _playCount;
     private float _coin = DefaultCoin;
@@ -91,6 +94,18 @@ public class UserInfo : IJsonOnDeserializing, IJsonOnDeserialized
     /// <summary>True once any upgrade has been bought: a new profile's levels add up to 3.</summary>
     public bool ItemLevelUp => IncomeLevel + StaminaLevel + ClothLevel > 3;
 
+    /// <summary>One more attempt started; the count stays at its largest value rather than wrap round to a negative one.</summary>
+    public void CountPlay()
+    {
+        if (_playCount < int.MaxValue) _playCount++;
+    }
+
+    /// <summary>One level up, at most to <see cref="MaxLevel"/>, so that no play can store a level the loader would refuse.</summary>
+    public void RaiseLevel()
+    {
+        if (_level < MaxLevel) _level++;
+    }
+
     /// <summary>No limits: the balance can go below zero if a caller lets it.</summary>
     public void AddCoin(float value) => Coin += value;
 
@@ -110,6 +125,7 @@ public class UserInfo : IJsonOnDeserializing, IJsonOnDeserialized
     internal string? FindImpossibleValue()
     {
         if (_level < 0) return $"level {_level} is negative";
+        if (_level > MaxLevel) return $"level {_level} is beyond the highest level";
         if (_playCount < 0) return $"play count {_playCount} is negative";
         if (_incomeLevel < 1) return $"income level {_incomeLevel} is below 1";
         if (_staminaLevel < 1) return $"stamina level {_staminaLevel} is below 1";

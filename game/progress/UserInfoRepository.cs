@@ -9,9 +9,16 @@ namespace TessaCommon.Domain;
 /// <see cref="PersistenceKey"/> when a caller asks. Main thread only.
 /// </summary>
 /// <remarks>
+/// <para>
 /// A stored record that is not JSON of this shape, or that holds values no play can produce, never stops the game
-/// from starting and is never lost: its text is copied under <see cref="CorruptRecordKey"/> (flushed at once) and
-/// a new profile starts. Members missing from a record read as a new profile's values.
+/// from starting and is never lost: its text is copied under <see cref="CorruptRecordKey"/>, the profile of the
+/// previous good copy of the preferences is used when that one is sound (a new profile otherwise), and the result is
+/// flushed at once. Members missing from a record read as a new profile's values.
+/// </para>
+/// <para>
+/// A save that can't reach the disk never stops the game: the profile stays in memory, <see cref="SavesFailing"/>
+/// says so until a save gets through, and every save point tries again, whether or not anything changed.
+/// </para>
 /// </remarks>
 [Serializable]
 public class UserInfoRepository
@@ -24,6 +31,7 @@ public class UserInfoRepository
     private const int MaxKeptRecords = 20;
 
     private static UserInfoRepository? _repository;
+    private static bool _savesFailing;
 
     private UserInfo? _userInfo = new();
 
@@ -32,6 +40,9 @@ public class UserInfoRepository
 
     /// <summary>True while there are changes to save.</summary>
     public bool Dirty { get; private set; }
+
+    /// <summary>True since a save could not reach the disk, until one does: the progress shown is not being kept.</summary>
+    public bool SavesFailing => _savesFailing;
 
     /// <summary>The application's repository, read from the stored record or new on the first call.</summary>
     public static UserInfoRepository GetOrCreateInstance()
@@ -43,13 +54,20 @@ public class UserInfoRepository
 
     public void SetDirty() => Dirty = true;
 
-    /// <summary>Writes the record of the shared repository when there are changes or <paramref name="force"/> is set.</summary>
-    /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending for the next save.</exception>
+    /// <summary>
+    /// Writes the record of the shared repository when there are changes or <paramref name="force"/> is set; otherwise
+    /// only flushes a record an earlier save could not. Never throws for a disk that refuses the write: see
+    /// <see cref="SavesFailing"/>.
+    /// </summary>
     public void Save(bool force)
     {
-        if (!Dirty && !force) return;
+        if (!Dirty && !force)
+        {
+            if (_savesFailing) Flush();
+            return;
+        }
         PlayerPrefsSerializer.SetData(PersistenceKey, _repository);
-        PlayerPrefsSerializer.Save();
+        Flush();
         Dirty = false;
     }
 
@@ -62,34 +80,77 @@ public class UserInfoRepository
     }
 
     /// <summary>Forgets the shared instance without touching the record, as a new start of the application would.</summary>
-    internal static void ForgetSharedInstance() => _repository = null;
+    internal static void ForgetSharedInstance()
+    {
+        _repository = null;
+        _savesFailing = false;
+    }
+
+    private static void Flush()
+    {
+        try
+        {
+            PlayerPrefsSerializer.Save();
+            _savesFailing = false;
+        }
+        catch (PlayerPrefsException)
+        {
+            // The store has logged it (once for a run of failures) and keeps the record for the next save point.
+            _savesFailing = true;
+        }
+    }
 
     private static UserInfoRepository? Load()
     {
         var text = PlayerPrefs.GetString(PersistenceKey);
         if (string.IsNullOrWhiteSpace(text)) return null;
+        var loaded = Read(text, out var problem);
+        if (loaded is not null) return loaded;
+
+        // The file with the unusable record must not become the previous good copy, whose record may be sound.
+        var previous = PlayerPrefs.RejectLoadedString(PersistenceKey);
+        UserInfoRepository? restored = null;
+        string? previousProblem = null;
+        if (!string.IsNullOrWhiteSpace(previous) && previous != text)
+        {
+            restored = Read(previous, out previousProblem);
+            if (restored is null) KeepAside(previous);
+        }
+        var key = KeepAside(text);
+        var repository = restored ?? new UserInfoRepository();
+        // Only sound records are written from here on, so the next file is one that may become the good copy.
+        PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+        Log.Error(restored is not null
+            ? $"The saved profile could not be used ({problem}); its record is kept under '{key}' and the profile of the previous good copy is used."
+            : previousProblem is not null
+                ? $"The saved profile could not be used ({problem}), nor the one of the previous good copy ({previousProblem}); the records are kept under '{CorruptRecordKey}…' and a new profile starts."
+                : $"The saved profile could not be used ({problem}); its record is kept under '{key}' and a new profile starts.");
+        Flush();
+        return repository;
+    }
+
+    /// <summary>The repository of a record's text, or null with what makes it unusable.</summary>
+    private static UserInfoRepository? Read(string text, out string? problem)
+    {
         UserInfoRepository? loaded;
         try
         {
-            loaded = PlayerPrefsSerializer.GetData<UserInfoRepository>(PersistenceKey);
+            loaded = JsonFields.Deserialize<UserInfoRepository>(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
-            KeepAside(text, $"not a profile record: {e.Message}");
+            // A text that is no Unicode text (a lone surrogate) fails in the reader, not as JSON.
+            problem = $"not a profile record: {e.Message}";
             return null;
         }
-        var problem = loaded is null ? "it holds no object"
+        problem = loaded is null ? "it holds no object"
             : loaded._userInfo is null ? "it holds no profile"
             : loaded._userInfo.FindImpossibleValue();
-        if (problem is not null)
-        {
-            KeepAside(text, problem);
-            return null;
-        }
-        return loaded;
+        return problem is null ? loaded : null;
     }
 
-    private static void KeepAside(string text, string reason)
+    /// <summary>Copies an unusable record's text under the first free (or same) corrupt-record key; returns that key.</summary>
+    private static string KeepAside(string text)
     {
         var key = CorruptRecordKey;
         for (int n = 2; n <= MaxKeptRecords; n++)
@@ -99,14 +160,6 @@ public class UserInfoRepository
             key = $"{CorruptRecordKey}.{n}";
         }
         PlayerPrefs.SetString(key, text);
-        Log.Error($"The saved profile could not be used ({reason}); its record is kept under '{key}' and a new profile starts.");
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Already logged by the store; the copy stays in memory and goes out with the next save.
-        }
+        return key;
     }
 }

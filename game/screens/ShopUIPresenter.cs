@@ -97,15 +97,6 @@ public class ShopUIPresenter : IInitializable, IDisposable
         Save();
     }
 
-    private void Save()
-    {
-        try
-        {
-            _userInfoRepository.Save(true);
-        }
-        catch (PlayerPrefsException)
-        {
-            // The store has logged it and keeps the change pending; the purchase stands in the profile all the same.
-        }
-    }
+    // A save the disk refuses does not throw: the purchase stands in the profile and the next save point tries again.
+    private void Save() => _userInfoRepository.Save(true);
 }

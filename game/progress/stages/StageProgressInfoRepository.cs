@@ -122,19 +122,48 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
     private static StageProgressInfoRepository? Load()
     {
         var text = PlayerPrefs.GetString(SaveKey);
-        Record? loaded;
+        if (TryRead(text, out var loaded, out var problem)) return loaded;
+        // The file with the unreadable record must not become the previous good copy, whose record may be sound.
+        var previous = PlayerPrefs.RejectLoadedString(SaveKey);
+        bool restored = previous is not null && previous != text && TryRead(previous, out loaded, out _);
+        PlayerPrefs.SetString(CorruptRecordKey, text);
+        // Only readable records go out from here on.
+        if (restored) PlayerPrefs.SetString(SaveKey, previous!);
+        else PlayerPrefs.DeleteKey(SaveKey);
+        Log.Error(restored
+            ? $"The saved stage progress could not be read ({problem}); its record is kept under '{CorruptRecordKey}' and the progress of the previous good copy is used."
+            : $"The saved stage progress could not be read ({problem}); its record is kept under '{CorruptRecordKey}' and the progress starts empty.");
         try
         {
-            loaded = PlayerPrefsSerializer.GetData<Record>(SaveKey);
+            PlayerPrefs.Save();
         }
-        catch (JsonException e)
+        catch (PlayerPrefsException)
         {
-            KeepAside(text, e.Message);
-            return null;
+            // Already logged by the store; the copy stays in memory and goes out with the next flush.
         }
-        if (loaded is null) return null;
+        return loaded;
+    }
+
+    /// <summary>False with the reason when <paramref name="text"/> is not a record of this shape; empty text reads as no store.</summary>
+    private static bool TryRead(string text, out StageProgressInfoRepository? store, out string problem)
+    {
+        store = null;
+        problem = "";
+        Record? record;
+        try
+        {
+            record = JsonFields.Deserialize<Record>(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            // A text that is no Unicode text (a lone surrogate) fails in the reader, not as JSON.
+            problem = e.Message;
+            return false;
+        }
         // A record written by hand (or by an older build) may miss the list or repeat a stage.
-        return new StageProgressInfoRepository { _stageProgressInfos = loaded.StageProgressInfos?.Distinct().ToList() ?? new() };
+        if (record is not null)
+            store = new StageProgressInfoRepository { _stageProgressInfos = record.StageProgressInfos?.Distinct().ToList() ?? new() };
+        return true;
     }
 
     /// <summary>
@@ -153,19 +182,5 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
         public Record(List<StageProgressInfo> stageProgressInfos) => _stageProgressInfos = stageProgressInfos;
 
         public List<StageProgressInfo>? StageProgressInfos => _stageProgressInfos;
-    }
-
-    private static void KeepAside(string text, string reason)
-    {
-        PlayerPrefs.SetString(CorruptRecordKey, text);
-        Log.Error($"The saved stage progress could not be read ({reason}); its record is kept under '{CorruptRecordKey}' and the progress starts empty.");
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Already logged by the store; the copy stays in memory and goes out with the next flush.
-        }
     }
 }

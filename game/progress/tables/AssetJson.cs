@@ -24,15 +24,64 @@ internal static class AssetJson
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(asset);
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, s_options);
+            document = JsonDocument.Parse(json, s_options);
         }
         catch (JsonException e)
         {
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
             throw new GameAssetException(asset, $"invalid JSON at line {line}, column {column}: {ReasonOf(e)}", innerException: e);
+        }
+        try
+        {
+            CheckTexts(document.RootElement, asset, "");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+        return document;
+    }
+
+    // The parser leaves escapes alone until a name or text is read; one that is no Unicode text (a lone surrogate
+    // such as "\ud800") would then fail deep inside a loader with no file or field named.
+    private static void CheckTexts(JsonElement element, string asset, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var field in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = field.Name;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        throw new GameAssetException(asset, $"a field name{Where(path)} is not valid Unicode text", path.Length == 0 ? null : path, e);
+                    }
+                    CheckTexts(field.Value, asset, Child(path, name));
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) CheckTexts(item, asset, Item(path, i++));
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Fail(asset, path, "is not valid Unicode text");
+                }
+                break;
         }
     }
 

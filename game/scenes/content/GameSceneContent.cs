@@ -27,6 +27,7 @@ public static class GameSceneContent
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
+        SaveNoticeScreen.Build(UserInfoRepository.GetOrCreateInstance());
 
         var binder = course.WorldLabels.GameObject.AddComponent<CanvasCameraBinder>();
         binder._canvas = course.WorldLabels;

@@ -59,7 +59,7 @@ public class CourseTestDriver : Behaviour
         if (!_running && Input.GetMouseButtonUp(0))
         {
             var info = _repository.UserInfo;
-            info.PlayCount++;
+            info.CountPlay();
             _repository.Save(true);
             _view.UpdatePlayerProperties(info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.Level);
             _ledger.Begin();
@@ -74,7 +74,7 @@ public class CourseTestDriver : Behaviour
             _ledger.End();
             if (_view.Result == ResultKind.Success)
             {
-                _repository.UserInfo.Level++;
+                _repository.UserInfo.RaiseLevel();
                 _repository.SetDirty();
             }
             _repository.Save(false);

@@ -13,6 +13,9 @@ namespace Windlark.Game.Scenes;
 /// </summary>
 public class CourseTestHud : Behaviour
 {
+    /// <summary>Shown, small, while saves can't reach the disk; the game goes on regardless.</summary>
+    public const string SaveFailingNotice = "Progress is not being saved";
+
     private static readonly Color Ink = Color.FromHex("#453A62");
 
     [SceneReference] internal GameView _view = null!;
@@ -23,10 +26,12 @@ public class CourseTestHud : Behaviour
     [SceneReference] internal Image _progress = null!;
     [SceneReference] internal Text _banner = null!;
     [SceneReference] internal Text _subBanner = null!;
+    [SceneReference] internal Text _saveNotice = null!;
 
     private int _shownCoins = int.MinValue;
     private int _shownDistance = int.MinValue;
     private int _shownLevel = int.MinValue;
+    private bool _shownSavesFailing;
 
     public static CourseTestHud Build(GameView view, UserInfoRepository repository)
     {
@@ -64,6 +69,10 @@ public class CourseTestHud : Behaviour
         Place((RectTransform)hud._subBanner.Transform, 360, 150);
         hud._subBanner.Color = Color.FromHex("#FFF59D");
         hud._subBanner.OutlineColor = Color.FromHex("#5C4B8A");
+        hud._saveNotice = UiFactory.CreateText(root, "SaveNotice", "", 40, TextAnchor.MiddleCenter);
+        Place((RectTransform)hud._saveNotice.Transform, 40, 60);
+        hud._saveNotice.Color = new Color(1, 1, 1, 0.85f);
+        hud._saveNotice.OutlineColor = Color.FromHex("#5C4B8A");
         return hud;
     }
 
@@ -105,6 +114,11 @@ public class CourseTestHud : Behaviour
         {
             _shownDistance = distance;
             _distance.Value = distance.ToString(CultureInfo.InvariantCulture) + " m";
+        }
+        if (_repository.SavesFailing != _shownSavesFailing)
+        {
+            _shownSavesFailing = _repository.SavesFailing;
+            _saveNotice.Value = _shownSavesFailing ? SaveFailingNotice : "";
         }
         _progress.FillAmount = Math.Clamp(_view.Progress, 0f, 1f);
         _progress.Color = _view.IsRedZone ? Color.FromHex("#EF5350") : Color.FromHex("#66BB6A");

@@ -33,13 +33,42 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.DoesNotContain(first, File.ReadAllText(stored));
     }
 
-    [Fact]
-    public void A_damaged_identifier_file_is_kept_aside_and_replaced()
+    public static TheoryData<string> DamagedIdentifiers() => new() { "not hex", "too short", "named pipe", "directory" };
+
+    [Theory]
+    [MemberData(nameof(DamagedIdentifiers))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_damaged_identifier_file_is_kept_aside_and_replaced_without_waiting_on_it(string kind)
     {
-        File.WriteAllText(_a.File("device-id"), "not hex at all");
+        var path = _a.File("device-id");
+        switch (kind)
+        {
+            case "not hex":
+                File.WriteAllText(path, new string('z', 64));
+                break;
+            case "too short":
+                File.WriteAllText(path, "abc123");
+                break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    Assert.True(mkfifo.WaitForExit(5000) && mkfifo.ExitCode == 0, "mkfifo failed");
+                }
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
         DataDirectory.Set(_a.Path);
 
-        Assert.Matches("^[0-9a-f]{64}$", DeviceInfo.UniqueIdentifier);
-        Assert.Single(_a.FilesMatching("device-id.corrupt-*"));
+        string? identifier = null;
+        // On a thread of its own, so that a read that waits on the pipe fails the test instead of hanging it.
+        var read = new Thread(() => identifier = DeviceInfo.UniqueIdentifier) { IsBackground = true };
+        read.Start();
+        Assert.True(read.Join(TimeSpan.FromSeconds(10)), $"Reading the identifier waited on a {kind}.");
+
+        Assert.Matches("^[0-9a-f]{64}$", identifier);
+        Assert.Single(Directory.GetFileSystemEntries(_a.Path, "device-id.corrupt-*"));
+        Assert.True(File.Exists(path));
     }
 }

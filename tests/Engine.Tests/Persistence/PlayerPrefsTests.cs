@@ -185,6 +185,11 @@ public sealed class PlayerPrefsTests : IDisposable
             { "JSON of another shape", Encoding.UTF8.GetBytes("[1,2,3]") },
             { "a value of an unknown kind", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"n\":{\"int\":\"two\"}}}") },
             { "a newer format", Encoding.UTF8.GetBytes("{\"format\":99,\"values\":{}}") },
+            { "a byte that is not UTF-8 in a text", [.. "{\"format\":1,\"values\":{\"n\":{\"string\":\"a"u8, 0xFF, .. "\"}}}"u8] },
+            { "a byte that is not UTF-8 in a name", [.. "{\"format\":1,\"values\":{\"n"u8, 0xC3, .. "\":{\"int\":2}}}"u8] },
+            { "a lone surrogate escape in a text", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"n\":{\"string\":\"\\ud800\"}}}") },
+            { "a lone surrogate escape in a name", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"\\udfff\":{\"int\":2}}}") },
+            { "a lone surrogate escape in a name at the top", Encoding.UTF8.GetBytes("{\"\\ud800format\":1,\"values\":{}}") },
         };
     }
 
@@ -211,6 +216,152 @@ public sealed class PlayerPrefsTests : IDisposable
         Restart();
         Assert.Equal(1, PlayerPrefs.GetInt("n", -1));
         Assert.Single(_dir.FilesMatching("*.corrupt-*"));
+    }
+
+    public static TheoryData<string> ThingsThatAreNotFiles() => new() { "named pipe", "directory", "link to a device" };
+
+    [Theory]
+    [MemberData(nameof(ThingsThatAreNotFiles))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Anything_but_a_regular_file_is_moved_aside_without_waiting_on_it(string kind)
+    {
+        PlayerPrefs.SetInt("n", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("n", 2);
+        PlayerPrefs.Save();
+        File.Delete(MainFile);
+        switch (kind)
+        {
+            case "named pipe":
+                // Opening a pipe for reading waits for a writer that never comes, unless the store refuses to wait.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", MainFile))
+                {
+                    Assert.True(mkfifo.WaitForExit(5000) && mkfifo.ExitCode == 0, "mkfifo failed");
+                }
+                break;
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(MainFile, "inside"));
+                break;
+            default:
+                File.CreateSymbolicLink(MainFile, "/dev/zero");
+                break;
+        }
+
+        Restart();
+        // The first read loads the file; on a thread of its own, so that a read that blocks fails the test instead of hanging it.
+        var load = new Thread(() => PlayerPrefs.HasKey("n")) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(10)), $"The start waited on a {kind}.");
+
+        Assert.Equal(1, PlayerPrefs.GetInt("n", -1));
+        var aside = Assert.Single(_dir.FilesMatching(PlayerPrefs.FileName + ".corrupt-*").Concat(Directory.GetDirectories(_dir.Path, "*.corrupt-*")));
+        Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(aside));
+        if (kind == "directory") Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        PlayerPrefs.SetInt("n", 3);
+        PlayerPrefs.Save();
+        Restart();
+        Assert.Equal(3, PlayerPrefs.GetInt("n", -1));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_leftover_temporary_file_that_is_a_link_is_never_written_through()
+    {
+        using var outside = new TempDirectory();
+        var target = outside.File("victim");
+        File.WriteAllText(target, "someone else's file");
+        PlayerPrefs.SetInt("n", 1);
+        PlayerPrefs.Save();
+        File.CreateSymbolicLink(MainFile + ".tmp", target);
+        File.CreateSymbolicLink(BackupFile + ".tmp", target);
+        File.CreateSymbolicLink(outside.File("dangling"), outside.File("nothing"));
+        File.Move(outside.File("dangling"), _dir.File("prefs.json.tmp.other"));
+
+        PlayerPrefs.SetInt("n", 2);
+        PlayerPrefs.Save();
+
+        Assert.Equal("someone else's file", File.ReadAllText(target));
+        Assert.False(File.Exists(outside.File("nothing")));
+        Assert.Null(new FileInfo(MainFile).LinkTarget);
+        Assert.Null(new FileInfo(BackupFile).LinkTarget);
+        Restart();
+        Assert.Equal(2, PlayerPrefs.GetInt("n"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_main_file_as_a_link_is_read_once_and_then_replaced_by_a_file_of_its_own()
+    {
+        using var outside = new TempDirectory();
+        var target = outside.File("elsewhere.json");
+        File.WriteAllText(target, "{\"format\":1,\"values\":{\"n\":{\"int\":7}}}");
+        File.CreateSymbolicLink(MainFile, target);
+        Restart();
+
+        Assert.Equal(7, PlayerPrefs.GetInt("n"));
+        PlayerPrefs.SetInt("n", 8);
+        PlayerPrefs.Save();
+
+        Assert.Equal("{\"format\":1,\"values\":{\"n\":{\"int\":7}}}", File.ReadAllText(target));
+        Assert.Null(new FileInfo(MainFile).LinkTarget);
+        Restart();
+        Assert.Equal(8, PlayerPrefs.GetInt("n"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_data_directory_and_the_saved_files_are_for_their_owner_only()
+    {
+        var fresh = Path.Combine(_dir.Path, "new", "windlark");
+        DataDirectory.Set(fresh);
+        PlayerPrefs.SetInt("n", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.Save();
+        _ = DeviceInfo.UniqueIdentifier;
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(fresh, PlayerPrefs.FileName)));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(fresh, PlayerPrefs.BackupFileName)));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(fresh, "device-id")));
+    }
+
+    [Fact]
+    public void A_value_the_caller_rejects_comes_from_the_previous_good_copy_which_is_kept()
+    {
+        PlayerPrefs.SetString("record", "good");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetString("record", "bad");
+        PlayerPrefs.Save();
+        var backup = File.ReadAllBytes(BackupFile);
+        Restart();
+
+        Assert.Equal("bad", PlayerPrefs.GetString("record"));
+        Assert.Equal("good", PlayerPrefs.RejectLoadedString("record"));
+        Assert.Null(PlayerPrefs.RejectLoadedString("absent"));
+        PlayerPrefs.SetString("record", "mended");
+        PlayerPrefs.Save();
+
+        // The rejected file never became the previous good copy.
+        Assert.Equal(backup, File.ReadAllBytes(BackupFile));
+        PlayerPrefs.Save();
+        Restart();
+        Assert.Equal("mended", PlayerPrefs.GetString("record"));
+        Assert.Contains("mended", File.ReadAllText(BackupFile));
+    }
+
+    [Fact]
+    public void A_rejected_value_that_was_read_from_the_previous_good_copy_has_nothing_to_fall_back_to()
+    {
+        PlayerPrefs.SetString("record", "old");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetString("record", "new");
+        PlayerPrefs.Save();
+        File.WriteAllText(MainFile, "garbage");
+        Restart();
+
+        Assert.Equal("old", PlayerPrefs.GetString("record"));
+        Assert.Null(PlayerPrefs.RejectLoadedString("record"));
     }
 
     [Fact]

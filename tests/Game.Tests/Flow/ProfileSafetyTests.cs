@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Windlark.Engine;
+using Windlark.Game.Presentation.UI;
 using Xunit;
 
 namespace Windlark.Game.Tests.Flow;
@@ -37,8 +38,11 @@ public sealed class ProfileSafetyTests : GameFlowFixture
         File.Delete(PrefsFile);
         Directory.CreateDirectory(PrefsFile);
         File.WriteAllText(Path.Combine(PrefsFile, "keep"), "");
+        var notice = GameObject.FindObjectOfType<SaveNoticeView>()!;
+        Assert.False(notice.NoticeVisible);
 
         FlyToFail();
+        Assert.True(notice.NoticeVisible);
         Assert.True(Shown(Scope._failUIView));
         Tap((RectTransform)Scope._failUIView._retry.Transform);
         Assert.Equal("_prepareState", State);

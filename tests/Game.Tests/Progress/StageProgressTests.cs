@@ -205,4 +205,30 @@ public sealed class StageProgressTests : ProgressFixture
 
         Assert.Equal(1, StageProgressInfoRepository.GetOrCreate().Count);
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"_stageProgressInfos\":7}")]
+    [InlineData("{\"_stageProgressInfos\":[{\"_indexInfo\":{\"_world\":\"\\ud800\"}}]}")]
+    public void An_unreadable_record_falls_back_to_the_backups_progress_and_never_becomes_the_backup(string text)
+    {
+        StageProgressInfoRepository.GetOrCreate().Add(Cleared(0, 0, 2), withApply: true);
+        PlayerPrefs.SetString(StageProgressInfoRepository.SaveKey, text);
+        PlayerPrefs.Save();
+        var backupFile = PrefsFile + ".bak";
+        var goodBackup = File.ReadAllBytes(backupFile);
+        Restart();
+        StageProgressInfoRepository.ForgetSharedInstance();
+
+        var store = StageProgressInfoRepository.GetOrCreate();
+
+        Assert.Equal([Cleared(0, 0, 2)], store.ToArray());
+        Assert.Equal(text, StoredRecord(StageProgressInfoRepository.CorruptRecordKey));
+        Assert.Equal(goodBackup, File.ReadAllBytes(backupFile));
+        // The next save makes the file written at the start the backup: it holds the readable record only.
+        PlayerPrefs.Save();
+        using var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(backupFile));
+        Assert.Contains("\"_stage\":2", backup.RootElement.GetProperty("values").GetProperty(StageProgressInfoRepository.SaveKey).GetProperty("string").GetString());
+        StageProgressInfoRepository.ForgetSharedInstance();
+    }
 }

@@ -204,6 +204,10 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     [InlineData("{\"_userInfo\":{\"_clothLevel\":0}}")]
     [InlineData("{\"_userInfo\":{\"_coin\":1e39}}")]
     [InlineData("{\"_userInfo\":{\"_maxLandingPoint\":-1e39}}")]
+    [InlineData("{\"_userInfo\":{\"_level\":2147483647}}")]
+    [InlineData("{\"_userInfo\":{\"_level\":1e3}}")]
+    [InlineData("{\"_userInfo\":{\"_tutorialShop\":\"\\ud800\"}}")]
+    [InlineData("{\"_userInfo\":{\"_coin\":\"100\"}}")]
     public void An_unusable_record_is_kept_aside_and_the_game_starts_with_a_new_profile(string record)
     {
         PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
@@ -216,7 +220,8 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         Assert.Same(repository, UserInfoRepository.GetOrCreateInstance());
         // Flushed at once, so the copy survives even if the game never saves again.
         Assert.Equal(record, StoredRecord(UserInfoRepository.CorruptRecordKey));
-        Assert.Equal(record, StoredRecord());
+        // The file now holds only records that can be read, so it can safely become the previous good copy.
+        Assert.Equal(NewProfileRecord, StoredRecord());
         Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(UserInfoRepository.CorruptRecordKey));
 
         repository.UserInfo.PlayCount = 1;
@@ -271,21 +276,27 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     }
 
     [Fact]
-    public void A_failed_flush_reaches_the_caller_and_the_record_goes_out_with_the_next_save()
+    public void A_failed_flush_leaves_the_game_going_says_saves_are_failing_and_the_next_save_point_writes_the_record()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
         repository.Save(force: true);
         Directory.CreateDirectory(PrefsFile + ".tmp");
         repository.UserInfo.Level = 2;
 
-        Assert.Throws<PlayerPrefsException>(() => repository.Save(force: true));
+        repository.Save(force: true);
+        repository.Save(force: true);
+
+        Assert.True(repository.SavesFailing);
         Assert.Equal(NewProfileRecord, StoredRecord());
         Assert.True(PlayerPrefsSerializer.HasChange);
+        Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved"));
 
+        // Nothing changed since, yet the next save point still gets the record out.
         Directory.Delete(PrefsFile + ".tmp");
-        PlayerPrefsSerializer.Save();
+        repository.Save(force: false);
         Assert.Contains("\"_level\":2,", StoredRecord());
         Assert.False(PlayerPrefsSerializer.HasChange);
+        Assert.False(repository.SavesFailing);
     }
 
     [Fact]
@@ -300,5 +311,82 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
 
         Assert.False(repository.Dirty);
         Assert.Equal(NewProfileRecord, StoredRecord());
+    }
+
+    public static TheoryData<string, string> UnusableRecordsWithAGoodBackup() => new()
+    {
+        { "impossible level", "{\"_userInfo\":{\"_level\":-1}}" },
+        { "coins as text", "{\"_userInfo\":{\"_coin\":\"100\"}}" },
+        { "not JSON", "{\"_userInfo\":" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRecordsWithAGoodBackup))]
+    public void An_unusable_record_falls_back_to_the_backups_profile_and_the_backup_is_not_replaced_by_the_bad_file(string kind, string record)
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.UserInfo.Level = 6;
+        repository.UserInfo.Coin = 77.5f;
+        repository.Save(force: true);
+        repository.UserInfo.Level = 7;
+        repository.Save(force: true);
+        var backupFile = PrefsFile + ".bak";
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
+        PlayerPrefs.Save();
+        // The file with the bad record is the newest, and the backup holds the profile at level 7.
+        var goodBackup = File.ReadAllBytes(backupFile);
+        Restart();
+
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+
+        Assert.Equal((7, 77.5f), (info.Level, info.Coin));
+        Assert.Equal(goodBackup, File.ReadAllBytes(backupFile));
+        Assert.Equal(record, StoredRecord(UserInfoRepository.CorruptRecordKey));
+        Assert.True(Host.LogLines.Contains("previous good copy"), kind);
+
+        // Saved from now on, the backup only ever becomes a file whose records were read as sound.
+        UserInfoRepository.GetOrCreateInstance().Save(force: true);
+        Restart();
+        Assert.Equal(7, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+        using var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(backupFile));
+        Assert.Contains("\"_level\":7,", backup.RootElement.GetProperty("values").GetProperty(UserInfoRepository.PersistenceKey).GetProperty("string").GetString());
+    }
+
+    public static TheoryData<string, int, int> CountersAndTheNextValue() => new()
+    {
+        { "play count", 0, 1 },
+        { "play count", int.MaxValue - 1, int.MaxValue },
+        { "play count", int.MaxValue, int.MaxValue },
+        { "level", 0, 1 },
+        { "level", UserInfo.MaxLevel - 1, UserInfo.MaxLevel },
+        { "level", UserInfo.MaxLevel, UserInfo.MaxLevel },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountersAndTheNextValue))]
+    public void Counters_stop_at_their_maximum_and_what_is_saved_there_loads_again(string counter, int value, int next)
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        var info = repository.UserInfo;
+        if (counter == "level")
+        {
+            info.Level = value;
+            info.RaiseLevel();
+        }
+        else
+        {
+            info.PlayCount = value;
+            info.CountPlay();
+        }
+        Assert.Equal(next, counter == "level" ? info.Level : info.PlayCount);
+        // The level the player sees is one more, and must not wrap round either.
+        Assert.True(info.DisplayLevel > 0);
+        repository.Save(force: true);
+
+        Restart();
+
+        var back = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        Assert.Equal(next, counter == "level" ? back.Level : back.PlayCount);
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
     }
 }

@@ -131,6 +131,8 @@ public sealed class AssetLoadingTests
         { """{ "clothPrice": 1.2 }""", """unknown field "clothPrice" """, "clothPrice" },
         { """{ "_clothPriceFactor": 1.2, "_clothPriceFactor": 1.3 }""", """field "_clothPriceFactor" appears more than once""", "_clothPriceFactor" },
         { "[1, 2]", "the root must be a JSON object, got an array", null },
+        { """{ "_cloth\ud800PriceFactor": 1.2 }""", "a field name is not valid Unicode text", null },
+        { """{ "_clothPriceFactor": "\udfff" }""", """field "_clothPriceFactor" is not valid Unicode text""", "_clothPriceFactor" },
     };
 
     [Theory]
@@ -226,6 +228,10 @@ public sealed class AssetLoadingTests
         {
             $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 0 ]")}} ] }""",
             "_stageInfos[0]._bonusBoardInfos[0] must be a multiplier from 1 to 8, got 0 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._bonusBoardInfos[0]"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": { "_\udfffworld": 0, "_level": 0, "_stage": 0 }, "_goalPoint": {{Goal}} } ] }""",
+            "a field name in _stageInfos[0]._index is not valid Unicode text", "_stageInfos[0]._index"
         },
     };
 
