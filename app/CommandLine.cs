@@ -15,6 +15,9 @@ internal sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; private set; }
+    public bool Mute { get; private set; }
+    public string Antialiasing { get; private set; } = "auto";
+    public (bool Worker, float At)? CrashTest { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
@@ -32,6 +35,8 @@ internal sealed class CommandLine
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --antialiasing MODE  on, off, or auto (the default: on with a graphics card, off with software rendering)
+          --mute               play without sound (no audio device is opened)
           --seed N             seed the random generator (default: a new seed each launch)
           --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY); runs on the fixed clock
           --frames N           stop after N frames
@@ -44,6 +49,7 @@ internal sealed class CommandLine
           --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
                                per level (its goal distance and the attempts it took)
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
+          --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS)
           --help               show this text
         """;
 
@@ -82,6 +88,15 @@ internal sealed class CommandLine
                 case "--width": c.Width = Int(64); break;
                 case "--height": c.Height = Int(64); break;
                 case "--fullscreen": c.FullScreen = true; break;
+                case "--mute": c.Mute = true; break;
+                case "--antialiasing":
+                    c.Antialiasing = Value();
+                    if (c.Antialiasing is not ("on" or "off" or "auto")) throw new ArgumentException($"--antialiasing takes on, off or auto, not '{c.Antialiasing}'.");
+                    break;
+                case "--crash-test":
+                    var mode = Value();
+                    c.CrashTest = App.CrashTest.Parse(mode) ?? throw new ArgumentException($"--crash-test takes main, worker, main@SECONDS or worker@SECONDS, not '{mode}'.");
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;
                 case "--plot": c.SimulatePlot = Value(); break;
@@ -93,6 +108,7 @@ internal sealed class CommandLine
             }
         }
         if (c.Screenshot is not null && c.Headless) throw new ArgumentException("--screenshot needs the window; drop --headless.");
+        if (c.CrashTest is not null && !c.Dev) throw new ArgumentException("--crash-test goes with --dev.");
         if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
         return c;

@@ -3,6 +3,7 @@ using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
+using Windlark.Game.Presentation;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
@@ -58,11 +59,15 @@ if (!DataDirectory.TryPrepare(out var dataProblem))
     Console.Error.WriteLine($"Windlark cannot start: {dataProblem}.");
     return 2;
 }
+CrashReporter.Install();
 // A scripted, photographed or measured run, and a headless one, steps fixed frames and draws the same numbers every
 // time unless told otherwise, so it shows the same moments on any machine, on every run, in the window and headless.
 bool deterministic = options.Headless || pointer is not null || options.Screenshot is not null || options.Screenshots.Count > 0 || options.MeasureFrom is not null;
 void Setup()
 {
+    CrashReporter.SetContext("state", CrashContext.DescribeState);
+    Application.Quitting += CrashContext.SaveProfile;
+    if (options.CrashTest is { } crash) CrashTest.Arm(crash.Worker, crash.At);
     Application.IsDevelopmentBuild |= options.Dev;
     GameScenes.RegisterAll();
     ApplicationInitializer.OnBeforeSceneLoad();
@@ -89,7 +94,15 @@ int RunHeadless()
     Setup();
     if (pointer is not null) host.Input.Play(pointer);
     host.LoadScene(scene);
-    host.RunFrames(options.Frames ?? 600);
+    try
+    {
+        host.RunFrames(options.Frames ?? 600);
+    }
+    catch (Exception e)
+    {
+        // Reported while the host still runs, so the save and the scene it failed in are still there.
+        return CrashReporter.Report(e);
+    }
     return 0;
 }
 
@@ -111,6 +124,10 @@ int RunWindow()
         AllocationWarmupFrames = options.MeasureFrom ?? 10,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
+        Sound = !options.Mute,
+        ShowFrameTime = options.Dev,
+        Antialiasing = options.Antialiasing switch { "on" => AntialiasingMode.On, "off" => AntialiasingMode.Off, _ => AntialiasingMode.Auto },
+        IconPath = Path.Combine(AppContext.BaseDirectory, "windlark.png"),
         FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,

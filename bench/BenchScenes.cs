@@ -1,7 +1,11 @@
 using System.Numerics;
 using R3;
 using Windlark.Engine;
+using Windlark.Game.Domain;
+using Windlark.Game.Presentation;
 using Windlark.Game.Scenes;
+using Windlark.Game.Simulation;
+using TessaCommon.Domain;
 
 namespace Windlark.Bench;
 
@@ -59,6 +63,61 @@ public static class BenchScenes
         player.StartRun();
         Input.SetSource(new HeldPointer());
         return ticks;
+    }
+
+    /// <summary>
+    /// Whole attempts on the real course, one after another: every gimmick, the scenery, the landing markers, the
+    /// ragdoll, particles and trails, flown by the balance simulation's scripted pilot. The profile is not saved
+    /// between attempts; that is the store's cost, not the frame's. Returns the attempts finished.
+    /// </summary>
+    public static Func<int> CourseAttempts(CompositeDisposable subscriptions)
+    {
+        _ = subscriptions;
+        CourseObjects course;
+        using (SceneBuilding.Batch()) course = GameCourse.Build(PlayerMaster.Load());
+        var cycle = new GameObject("AttemptCycle").AddComponent<AttemptCycle>();
+        cycle.View = course.View;
+        cycle.Pilot = new ScriptedPilot((ScriptedInputSource)Input.Source, course.Player);
+        return () => cycle.Finished;
+    }
+
+    /// <summary>Starts an attempt, lets the pilot fly it, and after a short look at the landing starts the next.</summary>
+    private sealed class AttemptCycle : Behaviour
+    {
+        private const int FramesAfterLanding = 60;
+
+        public GameView View = null!;
+        public ScriptedPilot Pilot = null!;
+        private int _sinceLanding = -1;
+
+        public int Finished { get; private set; }
+
+        protected override void Start() => Begin();
+
+        protected override void Update()
+        {
+            if (View.Result == ResultKind.None)
+            {
+                Pilot.Act();
+                return;
+            }
+            if (_sinceLanding < 0)
+            {
+                Pilot.Act();
+                Finished++;
+                _sinceLanding = 0;
+            }
+            if (++_sinceLanding >= FramesAfterLanding) Begin();
+        }
+
+        private void Begin()
+        {
+            _sinceLanding = -1;
+            View.Clear();
+            View.Draw(null);
+            View.UpdatePlayerProperties(1, 1, 1, 1);
+            View.StartGame();
+        }
     }
 
     private static (Game.Presentation.Player Player, Func<int> Ticks) CharacterOnPlatform(CompositeDisposable subscriptions, float length)

@@ -36,6 +36,7 @@ internal static class Program
         yield return ("physics pile (50 bodies)", BenchScenes.PhysicsPile);
         yield return ("running character", BenchScenes.RunningCharacter);
         yield return ("gliding character", BenchScenes.GlidingCharacter);
+        yield return ("attempts on the course", BenchScenes.CourseAttempts);
     }
 
     private static bool Run(string name, Func<CompositeDisposable, Func<int>> build)

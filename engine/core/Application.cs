@@ -21,6 +21,12 @@ public static class Application
         = true;
 #endif
 
+    /// <summary>The window shows its frame-time corner (always in development builds); a player's setting.</summary>
+    public static bool ShowFrameTime { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; the window host sets it every frame, headless it stays true unless a test says otherwise.</summary>
+    public static bool IsFocused { get; set; } = true;
+
     /// <summary>True while a host runs without a window; each host sets it when it starts.</summary>
     public static bool IsHeadless { get; internal set; }
 
@@ -35,15 +41,21 @@ public static class Application
 
     public static bool QuitRequested { get; internal set; }
 
+    /// <summary>Calls each handler once, even when one fails; a second call (a crash's save, then the shutdown) does nothing.</summary>
     internal static void RaiseQuitting()
     {
-        try
+        var handlers = Interlocked.Exchange(ref Quitting, null);
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
         {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 
@@ -60,6 +72,8 @@ public static class Application
     {
         Quitting = null;
         QuitRequested = false;
+        IsFocused = true;
+        ShowFrameTime = false;
         s_targetFrameRate = -1;
         VSyncCount = 1;
     }

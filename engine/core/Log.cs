@@ -8,10 +8,23 @@ public enum LogLevel
 }
 
 /// <summary>Diagnostic log: plain lines to the registered sinks (console, a file in the data directory, memory for tests).</summary>
+/// <remarks>
+/// The last <see cref="RecentCapacity"/> lines are kept whatever the sinks, for the crash log. A line that repeats
+/// itself (an error thrown every frame) is written <see cref="RepeatsWritten"/> times, then only counted: the count is
+/// written when another line comes, so a failing frame never floods the console or fills the disk.
+/// </remarks>
 public static class Log
 {
+    public const int RecentCapacity = 64;
+    public const int RepeatsWritten = 3;
+
     private static readonly List<ILogSink> s_sinks = new();
     private static readonly object s_lock = new();
+    private static readonly (LogLevel Level, string Message)[] s_recent = new (LogLevel, string)[RecentCapacity];
+    private static int s_recentNext;
+    private static int s_recentCount;
+    private static string? s_last;
+    private static int s_repeats;
 
     public static void AddSink(ILogSink sink)
     {
@@ -29,6 +42,9 @@ public static class Log
         {
             foreach (var s in s_sinks) (s as IDisposable)?.Dispose();
             s_sinks.Clear();
+            // New sinks hear every line afresh, even one the old sinks heard too often.
+            s_last = null;
+            s_repeats = 0;
         }
     }
 
@@ -44,16 +60,46 @@ public static class Log
     {
         lock (s_lock)
         {
-            foreach (var s in s_sinks)
+            if (string.Equals(message, s_last, StringComparison.Ordinal))
             {
-                try
-                {
-                    s.Write(level, message);
-                }
-                catch (IOException)
-                {
-                    // A log that cannot be written must never take the game down.
-                }
+                if (++s_repeats > RepeatsWritten) return;
+            }
+            else
+            {
+                if (s_repeats > RepeatsWritten) WriteLine(LogLevel.Warning, $"(the line before repeated {s_repeats - RepeatsWritten} more times)");
+                s_last = message;
+                s_repeats = 1;
+            }
+            WriteLine(level, message);
+        }
+    }
+
+    /// <summary>The last lines written, oldest first (at most <see cref="RecentCapacity"/>).</summary>
+    public static IReadOnlyList<(LogLevel Level, string Message)> RecentLines()
+    {
+        lock (s_lock)
+        {
+            var lines = new (LogLevel, string)[s_recentCount];
+            int start = (s_recentNext - s_recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < lines.Length; i++) lines[i] = s_recent[(start + i) % RecentCapacity];
+            return lines;
+        }
+    }
+
+    private static void WriteLine(LogLevel level, string message)
+    {
+        s_recent[s_recentNext] = (level, message);
+        s_recentNext = (s_recentNext + 1) % RecentCapacity;
+        s_recentCount = Math.Min(RecentCapacity, s_recentCount + 1);
+        foreach (var s in s_sinks)
+        {
+            try
+            {
+                s.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A log that cannot be written must never take the game down.
             }
         }
     }

@@ -36,4 +36,22 @@ public static class Screen
 
     /// <summary>Records whether the window is full screen (hosts); it does not change the window.</summary>
     public static void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
+
+    /// <summary>A change of full screen asked for by the game (a setting), for the window host to make; null when none waits.</summary>
+    public static bool? FullScreenRequest { get; private set; }
+
+    /// <summary>Asks the host for full screen or a window; without a window it is only recorded.</summary>
+    public static void RequestFullScreen(bool fullScreen)
+    {
+        FullScreen = fullScreen;
+        FullScreenRequest = fullScreen;
+    }
+
+    /// <summary>The waiting request, taken by the host that makes it.</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var request = FullScreenRequest;
+        FullScreenRequest = null;
+        return request;
+    }
 }

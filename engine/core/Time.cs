@@ -26,6 +26,17 @@ public static class Time
 
     public static double RealtimeSinceStartupAsDouble => S.RealtimeSinceStartup;
 
+    /// <summary>
+    /// A pause: scaled time, physics steps and scaled waits stand still whatever <see cref="TimeScale"/> says, and
+    /// <see cref="TimeScale"/> keeps (and takes) its value meanwhile, so a resume goes back to the scale in force.
+    /// Unscaled and real time go on.
+    /// </summary>
+    public static bool Paused
+    {
+        get => S.Paused;
+        set => S.Paused = value;
+    }
+
     public static float TimeScale
     {
         get => S.TimeScale;

@@ -6,6 +6,9 @@ internal sealed class TimeState
     public const float DefaultFixedDeltaTime = 0.02f;
 
     public float TimeScale = 1f;
+
+    /// <summary>Stops scaled time on top of <see cref="TimeScale"/>, which keeps its value for the resume.</summary>
+    public bool Paused;
     public float FixedDeltaTime = DefaultFixedDeltaTime;
     public float MaximumDeltaTime = 0.1f;
     public int MaxFixedStepsPerFrame = 5;
@@ -51,7 +54,7 @@ internal sealed class TimeState
         // A long hitch (a breakpoint, a dragged window) advances game time by at most the clamp, but real time by all of it.
         if (unscaledDt > MaximumDeltaTime) unscaledDt = MaximumDeltaTime;
         UnscaledDeltaTime = unscaledDt;
-        FrameDeltaTime = unscaledDt * TimeScale;
+        FrameDeltaTime = Paused ? 0f : unscaledDt * TimeScale;
         Time += FrameDeltaTime;
         UnscaledTime += unscaledDt;
         RealtimeSinceStartup = RealClock?.Invoke() ?? _simulatedRealtime;

@@ -58,6 +58,11 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
         ReleaseKey(key);
     }
 
+    /// <summary>A gamepad button goes down at the start of the next frame, as the key it stands for.</summary>
+    public void PressButton(GamepadButton button) => PressKey(GamepadButtons.KeyFor(button));
+
+    public void ReleaseButton(GamepadButton button) => ReleaseKey(GamepadButtons.KeyFor(button));
+
     /// <summary>Plays <paramref name="script"/> from now on, by unscaled time since the runtime started.</summary>
     public void Play(PointerScript script)
     {

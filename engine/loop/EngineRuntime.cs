@@ -92,7 +92,11 @@ public sealed class EngineRuntime : IDisposable
     internal IReadOnlyList<IFrameSystem> FrameSystems => _frameSystems;
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds (see the frame order in <see cref="FrameLoop"/>).</summary>
-    public void RunFrame(float unscaledDeltaTime) => FrameLoop.Run(this, unscaledDeltaTime);
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        CrashReporter.ThrowIfFailed();
+        FrameLoop.Run(this, unscaledDeltaTime);
+    }
 
     /// <summary>Raises the quit hook, destroys every object and releases the subsystems.</summary>
     public void Shutdown()

@@ -16,6 +16,9 @@ public class BonusBoard : Behaviour
 
     public int BonusValue => _bonusValue;
 
+    /// <summary>Raised each time the character passes the board, whether or not its bonus is the one that counts.</summary>
+    public EngineEvent OnPassed { get; } = new();
+
     protected override void Start()
     {
         _collider.OnTriggerEnterAsObservable()
@@ -41,5 +44,6 @@ public class BonusBoard : Behaviour
         if (player is null || !GimmickContacts.ThrottleOpen(_lastBonusFrame)) return;
         _lastBonusFrame = Time.FrameCount;
         player.AddBonus(_bonusValue);
+        OnPassed.Invoke();
     }
 }

@@ -15,6 +15,9 @@ public class Ring : Behaviour
 
     private readonly CompositeDisposable _disposable = new();
 
+    /// <summary>Raised each time the character passes through and is paid.</summary>
+    public EngineEvent OnPassed { get; } = new();
+
     // One watch of the attempt's end is enough however often the ring is passed: they would all show it again.
     private IDisposable? _showWhenAttemptEnds;
 
@@ -38,6 +41,7 @@ public class Ring : Behaviour
         _renderer.Enabled = false;
         _particle.ReStart(true);
         player.AddCoin(_coin);
+        OnPassed.Invoke();
         _showWhenAttemptEnds?.Dispose();
         _showWhenAttemptEnds = Observable.EveryValueChanged(player, static p => p.Result, EngineStreams.Update)
             .Where(static result => result != ResultKind.None)

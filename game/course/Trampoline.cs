@@ -21,6 +21,9 @@ public class Trampoline : Behaviour
     private readonly CompositeDisposable _disposable = new();
     private int? _lastBounceFrame;
 
+    /// <summary>Raised on each bounce of the character.</summary>
+    public EngineEvent OnBounce { get; } = new();
+
     protected override void Start()
     {
         _triggerCollider.OnTriggerEnterAsObservable()
@@ -36,6 +39,7 @@ public class Trampoline : Behaviour
         if (player is null || !GimmickContacts.ThrottleOpen(_lastBounceFrame)) return;
         _lastBounceFrame = Time.FrameCount;
         Bounce(player);
+        OnBounce.Invoke();
     }
 
     private void Bounce(Player player)

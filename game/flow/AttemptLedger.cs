@@ -52,5 +52,7 @@ public sealed class AttemptLedger
         if (!_open) return;
         Earned += amount;
         _repository.UserInfo.AddCoin(amount);
+        // Marked as changed at once, so a quit or a crash in mid-flight saves the coins earned so far.
+        _repository.SetDirty();
     }
 }

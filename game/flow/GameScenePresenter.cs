@@ -178,7 +178,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _userInfoRepository.SetDirty();
         Save(force: false);
         _successUIView.OnFadeOutComplete
-            .Subscribe(_userInfo, static (_, info) => SceneService.LoadSceneAtLevel(info.Level))
+            .Subscribe(_userInfo, static (_, info) => SceneService.ReloadSceneAtLevel(info.Level))
             .AddTo(_stateDisposable);
         _successUIView.Show();
     }
@@ -262,7 +262,8 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             int held = 0;
             while (held < FirstTutorialHeldChecks)
             {
-                if (Input.GetMouseButton(0))
+                // A pause counts as letting go: after it the three checks start again.
+                if (Input.GetMouseButton(0) && !Time.Paused)
                 {
                     _gameUIView.TapCircleAnimationVisible = true;
                     held++;

@@ -1,5 +1,6 @@
 using TessaCommon.Domain;
 using Windlark.Engine;
+using Windlark.Game.Infrastructure;
 using Windlark.Service;
 
 namespace Windlark.Game.Presentation;
@@ -13,6 +14,7 @@ public class LoaderScene : Behaviour
     protected override void Awake()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
+        SettingsRepository.Apply(SettingsRepository.Load());
         Windlark.Engine.Application.Quitting -= SaveProfile;
         Windlark.Engine.Application.Quitting += SaveProfile;
         SceneService.LoadSceneAtLevel(repository.UserInfo.Level);

@@ -90,6 +90,10 @@ public partial class Player : Behaviour
     public State? CurrentState => _stateMachine.CurrentState;
 
     /// <summary>True while the character is gliding or falling: the part of an attempt gimmicks act on.</summary>
+    public bool IsRunning => _stateMachine.CurrentState == _runningState;
+
+    public bool IsGliding => _stateMachine.CurrentState == _glidingState;
+
     public bool IsFlying => _stateMachine.CurrentState == _glidingState || _stateMachine.CurrentState == _fallingState;
 
     /// <summary>True while falling (stamina coming back), as opposed to gliding.</summary>

@@ -16,6 +16,7 @@ namespace Windlark.Engine.Raylib;
 /// </remarks>
 public sealed class RaylibHost : EngineHost
 {
+    private readonly FrameTimeDisplay _frameTimes = new();
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
 
@@ -54,18 +55,15 @@ public sealed class RaylibHost : EngineHost
     /// </summary>
     public int Run(string? sceneName = null, Action? setup = null)
     {
-        var flags = (ConfigFlags)0;
-        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
+        var launch = Stopwatch.StartNew();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady())
+        if (!OpenWindow())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 2;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         if (Options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -77,13 +75,16 @@ public sealed class RaylibHost : EngineHost
         RaylibResources? resources = null;
         RaylibFont? font = null;
         RaylibWorldRenderer? world = null;
+        RaylibAudio? audio = null;
         try
         {
+            audio = OpenAudio();
             resources = new RaylibResources();
             font = new RaylibFont(AppContext.BaseDirectory);
             UiSystem.TextMetrics = font;
             world = new RaylibWorldRenderer(resources);
-            var ui = new RaylibUiRenderer(font, resources);
+            world.Recorder = Recorder;
+            var ui = new RaylibUiRenderer(font, resources) { Recorder = Recorder };
             var registry = Runtime.GetSystem<RenderRegistry>();
             var uiSystem = Runtime.GetSystem<UiSystem>();
             UpdateScreen();
@@ -101,15 +102,19 @@ public sealed class RaylibHost : EngineHost
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
             {
                 HandleWindowKeys();
+                Application.IsFocused = RL.IsWindowFocused();
                 ApplyFrameSettings();
                 UpdateScreen();
 
                 double now = clock.Elapsed.TotalSeconds;
                 // Real frame time; the runtime clamps a long stall (a drag, a minimised window) to its maximum step.
-                float dt = Options.FixedFrameStep ?? (FramesRun == 0 ? 1f / 60f : (float)(now - last));
+                float wall = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+                float dt = Options.FixedFrameStep ?? wall;
                 last = now;
+                if (ShowFrameTime && FramesRun > 0) _frameTimes.Measure(wall);
 
                 if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
+                Recorder?.BeginFrame();
                 Runtime.RunFrame(dt);
                 FramesRun++;
 
@@ -117,6 +122,8 @@ public sealed class RaylibHost : EngineHost
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
                 ui.Draw(uiSystem.BuildDrawList(width, height));
+                // A fixed-clock run's picture must not depend on the machine's speed: its corner stays in the log.
+                if (ShowFrameTime && Options.FixedFrameStep is null) _frameTimes.Draw(width);
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {
@@ -136,15 +143,26 @@ public sealed class RaylibHost : EngineHost
                 }
                 RL.EndDrawing();
                 // After the first frame the window has its real size: full screen takes the monitor's only once shown.
-                if (FramesRun == 1) LogOpened();
+                if (FramesRun == 1)
+                {
+                    FirstFrameSeconds = launch.Elapsed.TotalSeconds;
+                    LogOpened();
+                }
+                Options.FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
             if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
         }
+        catch (Exception e) when (CrashReporter.IsInstalled)
+        {
+            // Reported here, before the runtime shuts down, so the save and the crashed scene are still there.
+            exitCode = CrashReporter.Report(e);
+        }
         finally
         {
             Runtime.Shutdown();
+            audio?.Dispose();
             if (ReferenceEquals(UiSystem.TextMetrics, font)) UiSystem.TextMetrics = null;
             world?.Dispose();
             font?.Dispose();
@@ -152,6 +170,91 @@ public sealed class RaylibHost : EngineHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Asked for (--dev, or the player's setting), not implied by a Debug build: its stutter line is a string a second,
+    // and a measured run must allocate nothing.
+    private bool ShowFrameTime => Options.ShowFrameTime || Application.ShowFrameTime;
+
+    /// <summary>When set, hears every draw call (the window benchmark).</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>Seconds from <see cref="Run"/> to the end of the first frame: window, resources, scene and one frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>The OpenGL renderer that draws the window (null before it opens, or when it cannot be asked).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Whether the window was opened with four-sample anti-aliasing.</summary>
+    public bool Antialiased { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Left to decide, anti-aliasing needs the renderer's name, which only an open window can tell:
+    /// the first window opens hidden, and only a graphics card's is closed and opened again with anti-aliasing.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        bool msaa = Options.Antialiasing == AntialiasingMode.On;
+        if (Options.Antialiasing == AntialiasingMode.Auto)
+        {
+            RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (!RL.IsWindowReady()) return false;
+            Renderer = GlRenderer.Query();
+            // An unknown renderer keeps the window it has: no second start-up for an edge nobody can see.
+            if (Renderer is null || GlRenderer.IsSoftware(Renderer))
+            {
+                RL.ClearWindowState(ConfigFlags.HiddenWindow);
+                LogRenderer();
+                return true;
+            }
+            RL.CloseWindow();
+            msaa = true;
+        }
+        RL.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady()) return false;
+        Antialiased = msaa;
+        Renderer ??= GlRenderer.Query();
+        LogRenderer();
+        return true;
+    }
+
+    private void LogRenderer() =>
+        Log.Info($"Renderer: {Renderer ?? "unknown"}; anti-aliasing {(Antialiased ? "on" : "off")}{(Options.Antialiasing == AntialiasingMode.Auto ? " (chosen for this renderer)" : "")}.");
+
+    private void SetIcon()
+    {
+        if (Options.IconPath is null) return;
+        if (!File.Exists(Options.IconPath))
+        {
+            Log.Warning($"The window icon '{Options.IconPath}' is missing; the window keeps the system's icon.");
+            return;
+        }
+        var image = RL.LoadImage(Options.IconPath);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"The window icon '{Options.IconPath}' is not an image Raylib can read.");
+            return;
+        }
+        RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
+    /// <summary>The audio device, or null for silent play: a machine without sound still plays, and says so once.</summary>
+    private RaylibAudio? OpenAudio()
+    {
+        if (!Options.Sound)
+        {
+            Log.Info("Sound is off (--mute).");
+            return null;
+        }
+        var audio = RaylibAudio.TryOpen(out var problem);
+        if (audio is null) Log.Warning($"Playing without sound: {problem}.");
+        else Audio.Output = audio;
+        return audio;
     }
 
     private void LogOpened()
@@ -187,7 +290,9 @@ public sealed class RaylibHost : EngineHost
     private static void HandleWindowKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        bool toggle = RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter));
+        if (Screen.TakeFullScreenRequest() is { } wanted) toggle |= wanted != RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (toggle)
         {
             RL.ToggleBorderlessWindowed();
             Screen.SetFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode));

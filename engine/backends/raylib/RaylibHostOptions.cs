@@ -13,8 +13,17 @@ public sealed class RaylibHostOptions
 
     public string Title { get; set; } = "Windlark";
 
-    /// <summary>Four-sample anti-aliasing for smooth edges.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>A PNG for the window's icon (title bar, task bar); null or a missing file keeps the system's.</summary>
+    public string? IconPath { get; set; }
+
+    /// <summary>Four-sample anti-aliasing for smooth edges; by default only where a graphics card draws.</summary>
+    public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
+
+    /// <summary>The frame-time corner and the stutter log from the start (the <c>--dev</c> option); the player's setting can also turn them on.</summary>
+    public bool ShowFrameTime { get; set; }
+
+    /// <summary>Open the audio device; off plays silently without trying (the <c>--mute</c> option).</summary>
+    public bool Sound { get; set; } = true;
 
     /// <summary>Open in borderless fullscreen (F11 or Alt+Enter toggles it at run time).</summary>
     public bool FullScreen { get; set; }
@@ -44,6 +53,9 @@ public sealed class RaylibHostOptions
 
     /// <summary>The data directory (log, saves); null for the default.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>When set, the wall time of each frame (from its start to the end of its drawing) is added here.</summary>
+    public List<double>? FrameTimes { get; set; }
 
     /// <summary>Frames after which allocation is measured until the end of the run.</summary>
     public int AllocationWarmupFrames { get; set; } = 10;
@@ -100,7 +112,7 @@ public sealed class RaylibHostOptions
                     o.DataDirectory = Value();
                     break;
                 case "--no-aa":
-                    o.Antialiasing = false;
+                    o.Antialiasing = AntialiasingMode.Off;
                     break;
             }
         }

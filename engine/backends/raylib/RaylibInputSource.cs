@@ -4,7 +4,10 @@ using MouseButton = Raylib_cs.MouseButton;
 
 namespace Windlark.Engine.Raylib;
 
-/// <summary>The window's pointer (left mouse button or first touch) and keyboard, read once per frame.</summary>
+/// <summary>
+/// The window's pointer (left mouse button or first touch), keyboard and first gamepad, read once per frame. A gamepad
+/// button presses the key it stands for (<see cref="GamepadButtons.KeyFor"/>).
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     // The engine's keys use GLFW's numbers, as raylib's do, so a key converts by value.
@@ -32,5 +35,25 @@ public sealed class RaylibInputSource : IInputSource
             if (RL.IsKeyPressed(key)) snapshot.KeysPressed[k] = true;
             if (RL.IsKeyReleased(key)) snapshot.KeysReleased[k] = true;
         }
+
+        if (!RL.IsGamepadAvailable(0)) return;
+        foreach (var button in GamepadButtons.All)
+        {
+            int k = (int)GamepadButtons.KeyFor(button);
+            var pad = ToRaylib(button);
+            snapshot.KeysHeld[k] |= RL.IsGamepadButtonDown(0, pad);
+            if (RL.IsGamepadButtonPressed(0, pad)) snapshot.KeysPressed[k] = true;
+            if (RL.IsGamepadButtonReleased(0, pad)) snapshot.KeysReleased[k] = true;
+        }
     }
+
+    private static Raylib_cs.GamepadButton ToRaylib(GamepadButton button) => button switch
+    {
+        GamepadButton.South => Raylib_cs.GamepadButton.RightFaceDown,
+        GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        GamepadButton.DPadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        GamepadButton.DPadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        GamepadButton.DPadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        _ => Raylib_cs.GamepadButton.LeftFaceRight,
+    };
 }

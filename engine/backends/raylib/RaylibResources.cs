@@ -45,7 +45,7 @@ internal sealed unsafe class RaylibResources : IDisposable
         return handle.Valid;
     }
 
-    private static bool Upload(Mesh mesh, out RlMesh result)
+    internal static bool Upload(Mesh mesh, out RlMesh result)
     {
         result = default;
         var vertices = mesh.Vertices;

@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibUiRenderer
     private readonly RaylibResources _resources;
     private byte[] _scratch = new byte[256];
 
+    /// <summary>When set, hears every text drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     public RaylibUiRenderer(RaylibFont font, RaylibResources resources)
     {
         _font = font;
@@ -94,12 +97,18 @@ internal sealed unsafe class RaylibUiRenderer
             {
                 var outline = RaylibColors.ToRaylib(item.OutlineColor);
                 float o = MathF.Max(1f, size * 0.05f);
-                for (int i = 0; i < s_outline.Length; i++) RL.DrawTextEx(font, (sbyte*)p, at + s_outline[i] * o, size, spacing, outline);
+                for (int i = 0; i < s_outline.Length; i++) Text(font, p, text, at + s_outline[i] * o, size, spacing, outline, item.OutlineColor);
                 // A soft drop shadow under the outline lifts the text off busy backgrounds.
-                RL.DrawTextEx(font, (sbyte*)p, at + new Vector2(0, o * 2f), size, spacing, outline);
+                Text(font, p, text, at + new Vector2(0, o * 2f), size, spacing, outline, item.OutlineColor);
             }
-            if (item.Color.A > 0f) RL.DrawTextEx(font, (sbyte*)p, at, size, spacing, RaylibColors.ToRaylib(item.Color));
+            if (item.Color.A > 0f) Text(font, p, text, at, size, spacing, RaylibColors.ToRaylib(item.Color), item.Color);
         }
+    }
+
+    private void Text(Raylib_cs.Font font, byte* p, byte[] text, Vector2 at, float size, float spacing, Raylib_cs.Color color, Color engineColor)
+    {
+        RL.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+        Recorder?.Text(text.AsSpan(0, Array.IndexOf(text, (byte)0)), at, size, spacing, engineColor);
     }
 
     private static (float X, float Y) Anchor(TextAnchor a) => a switch

@@ -28,6 +28,9 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     private int _locColor, _locEmission, _locLit, _locCharacter, _locValue, _locWarning;
     private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locGround, _locCamera, _locFogColor, _locFog;
 
+    /// <summary>When set, hears every camera and mesh drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     private (MeshRenderer Renderer, float Distance)[] _transparent = new (MeshRenderer, float)[64];
     private int _transparentCount;
 
@@ -96,6 +99,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         // fronts arrive clockwise on screen and the faces to cull are the counter-clockwise ones GL calls front.
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(registry, camera);
+        Recorder?.Camera(camera.ProjectionMatrix, camera.WorldToCameraMatrix, camera.Transform.Position);
         var cameraPosition = camera.Transform.Position;
         int mask = camera.CullingMask;
         var view = new ViewVolume(camera);
@@ -200,7 +204,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         var emission = material is not null && material.IsKeywordEnabled("_EMISSION") ? material.GetColor(s_emissionColorId) : Color.Black;
         SetVec3(_locEmission, emission);
         _material.Maps[0].Texture = material?.MainTexture is { } texture ? _resources.GetTexture(texture) : _defaultTexture;
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        var world = r.Transform.LocalToWorldMatrix;
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        Recorder?.Mesh(r.Mesh!, world, color, shader != "Unlit", character,
+            character && material!.HasFloat(s_valueId) ? material.GetFloat(s_valueId) : 1f,
+            character && material!.HasColor(s_warningColorId) ? material.GetColor(s_warningColorId) : new Color(1f, 0.25f, 0.2f), emission);
     }
 
     /// <summary>The camera's view as seen from eye space, for a quick sphere test per renderer.</summary>

@@ -146,7 +146,7 @@ internal static class CourseGimmicks
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(18, 14, 22);
-        var puff = Mesh.CreateSphere(1f, 18);
+        var puff = Mesh.CreateSphere(1f, Scenery.CrownSegments);
         var white = new Material("CloudBank") { Color = new Color(1, 1, 1, 0.85f) };
         var puffs = new List<GameObject>();
         var random = new SeededRandom(5);

@@ -9,7 +9,7 @@ using Windlark.Game.Presentation;
 namespace Windlark.Game.Scenes;
 
 /// <summary>What the course builder made, for the scene around it (drivers, screens, the simulation).</summary>
-public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels);
+public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels, SoundService Sounds);
 
 /// <summary>
 /// The course content of the game scene, as an editor would hold it: the start platform at the origin with its
@@ -88,6 +88,7 @@ public static class GameCourse
         camera.FieldOfView = 62f;
         camera.FarClipPlane = 700f;
         cameraObject.AddComponent<CourseCamera>()._target = player.Transform;
+        CourseFraming.Attach(camera);
         var cameras = new GameObject("CameraService").AddComponent<CameraService>();
         cameras._worldCamera = camera;
 
@@ -126,7 +127,9 @@ public static class GameCourse
         layout._rings = [.. rings];
         layout._scenery = [.. scenery];
         view._stageLayout = layout;
-        return new CourseObjects(player, view, landing, cameras, labels);
+        var sounds = new GameObject("SoundService").AddComponent<SoundService>();
+        sounds._player = player;
+        return new CourseObjects(player, view, landing, cameras, labels, sounds);
     }
 
     private static void BuildRunUp()

@@ -22,12 +22,15 @@ public static class GameSceneContent
         // The course holds what every level of the catalogue places, and reaches its farthest goal.
         var stages = StageInfoRepository.Load();
         var course = GameCourse.Build(master, stages);
+        FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
+        ShopScreen.AddBalance(shop, hud);
         var success = SuccessScreen.Build();
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
         SaveNoticeScreen.Build(UserInfoRepository.GetOrCreateInstance());
+        var pause = PauseScreen.Build();
 
         var binder = course.WorldLabels.GameObject.AddComponent<CanvasCameraBinder>();
         binder._canvas = course.WorldLabels;
@@ -42,5 +45,7 @@ public static class GameSceneContent
         scope._successUIView = success;
         scope._failUIView = fail;
         scope.AutoInjectGameObjects.Add(course.WorldLabels.GameObject);
+        scope.AutoInjectGameObjects.Add(pause._overlay);
+        scope.AutoInjectGameObjects.Add(pause._settings.GameObject);
     }
 }

@@ -6,6 +6,9 @@ namespace Windlark.Game.Scenes;
 /// <summary>Scenery that gives a sense of height and speed: trees and hills on the ground, clouds in the sky.</summary>
 internal static class Scenery
 {
+    /// <summary>Segments of the small round shapes seen by the dozen: tree crowns and cloud puffs.</summary>
+    public const int CrownSegments = 10;
+
     private static readonly string[] TreeColors = ["#66BB6A", "#81C784", "#4CAF50", "#AED581"];
 
     /// <summary>Trees scattered beside the course between the two z; each is added to <paramref name="into"/>.</summary>
@@ -13,7 +16,8 @@ internal static class Scenery
     {
         var random = new SeededRandom(seed);
         var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
-        var crown = Mesh.CreateSphere(1f, 16);
+        // At their size on screen, ten segments look as round as sixteen and cost less than half.
+        var crown = Mesh.CreateSphere(1f, CrownSegments);
         var bark = SceneKit.Lit("Bark", "#8D6E63");
         var leaves = TreeColors.Select(c => SceneKit.Lit("Leaves", c)).ToArray();
         for (int i = 0; i < count; i++)
@@ -53,7 +57,7 @@ internal static class Scenery
     public static void Clouds(int count, int seed = 11, float fromZ = 0f, float toZ = 600f)
     {
         var random = new SeededRandom(seed);
-        var mesh = Mesh.CreateSphere(1f, 16);
+        var mesh = Mesh.CreateSphere(1f, CrownSegments);
         var white = SceneKit.Lit("Cloud", "#FFFFFF");
         for (int i = 0; i < count; i++)
         {
@@ -72,17 +76,41 @@ internal static class Scenery
     /// <summary>A ground plane mown in stripes across the course, so that speed and height read at a glance.</summary>
     public static Mesh StripedGround(float width, float length, float stripe = 10f)
     {
-        var mesh = Mesh.CreatePlane(width, length, 120);
+        // One quad per stripe, each with its own corners so the colour changes sharply at its edge; fog and light are
+        // worked out per pixel, so a finer grid would only add triangles the eye cannot tell apart.
         var light = Color.FromHex("#B9EBA9");
         var dark = Color.FromHex("#8FD08A");
-        var colors = new Color[mesh.VertexCount];
-        for (int i = 0; i < colors.Length; i++)
+        int stripes = Math.Max(1, (int)MathF.Ceiling(length / stripe));
+        var vertices = new Vector3[stripes * 4];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var colors = new Color[vertices.Length];
+        var triangles = new int[stripes * 6];
+        float x = width / 2, start = -length / 2;
+        for (int i = 0; i < stripes; i++)
         {
-            int band = (int)MathF.Floor((mesh.Vertices[i].Z + length / 2) / stripe);
-            colors[i] = band % 2 == 0 ? light : dark;
+            float z0 = start + i * stripe, z1 = Math.Min(start + (i + 1) * stripe, length / 2);
+            int v = i * 4;
+            vertices[v] = new Vector3(-x, 0, z0);
+            vertices[v + 1] = new Vector3(x, 0, z0);
+            vertices[v + 2] = new Vector3(x, 0, z1);
+            vertices[v + 3] = new Vector3(-x, 0, z1);
+            for (int k = 0; k < 4; k++)
+            {
+                normals[v + k] = Vector3.UnitY;
+                uv[v + k] = new Vector2(k is 1 or 2 ? 1 : 0, (k >= 2 ? z1 : z0) / length + 0.5f);
+                colors[v + k] = i % 2 == 0 ? light : dark;
+            }
+            // Counter-clockwise seen from above, like the engine's plane.
+            int t = i * 6;
+            triangles[t] = v;
+            triangles[t + 1] = v + 2;
+            triangles[t + 2] = v + 1;
+            triangles[t + 3] = v;
+            triangles[t + 4] = v + 3;
+            triangles[t + 5] = v + 2;
         }
-        mesh.Colors = colors;
-        return mesh;
+        return new Mesh("StripedGround") { Vertices = vertices, Normals = normals, Uv = uv, Colors = colors, Triangles = triangles };
     }
 
     /// <summary>Pillars under a raised platform, down to the ground.</summary>

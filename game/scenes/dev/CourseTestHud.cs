@@ -17,6 +17,8 @@ public class CourseTestHud : Behaviour
     public const string SaveFailingNotice = "Progress is not being saved";
 
     private static readonly Color Ink = Color.FromHex("#453A62");
+    private static readonly Color ProgressGreen = Color.FromHex("#66BB6A");
+    private static readonly Color ProgressRed = Color.FromHex("#EF5350");
 
     [SceneReference] internal GameView _view = null!;
     [SceneReference] internal UserInfoRepository _repository = null!;
@@ -57,7 +59,7 @@ public class CourseTestHud : Behaviour
         hud._level.Color = Color.White;
 
         var track = UiFactory.CreatePanel(root, "ProgressTrack", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 34), new Color(1, 1, 1, 0.55f), 17);
-        hud._progress = UiFactory.CreatePanel(track.Transform, "ProgressFill", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(900, 34), Color.FromHex("#66BB6A"), 17);
+        hud._progress = UiFactory.CreatePanel(track.Transform, "ProgressFill", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(900, 34), ProgressGreen, 17);
         hud._progress.Type = ImageType.Filled;
         hud._progress.FillAmount = 0;
 
@@ -102,7 +104,7 @@ public class CourseTestHud : Behaviour
         if (coins != _shownCoins)
         {
             _shownCoins = coins;
-            _coins.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+            SetNumber(_coins, coins, "N0", "");
         }
         if (info.DisplayLevel != _shownLevel)
         {
@@ -113,7 +115,7 @@ public class CourseTestHud : Behaviour
         if (distance != _shownDistance)
         {
             _shownDistance = distance;
-            _distance.Value = distance.ToString(CultureInfo.InvariantCulture) + " m";
+            SetNumber(_distance, distance, "D", " m");
         }
         if (_repository.SavesFailing != _shownSavesFailing)
         {
@@ -121,7 +123,16 @@ public class CourseTestHud : Behaviour
             _saveNotice.Value = _shownSavesFailing ? SaveFailingNotice : "";
         }
         _progress.FillAmount = Math.Clamp(_view.Progress, 0f, 1f);
-        _progress.Color = _view.IsRedZone ? Color.FromHex("#EF5350") : Color.FromHex("#66BB6A");
+        _progress.Color = _view.IsRedZone ? ProgressRed : ProgressGreen;
+    }
+
+    // The labels change every frame of a flight: written from the stack, not as new strings.
+    private static void SetNumber(Text text, int value, string format, string unit)
+    {
+        Span<char> chars = stackalloc char[32];
+        value.TryFormat(chars, out int n, format, CultureInfo.InvariantCulture);
+        unit.AsSpan().CopyTo(chars[n..]);
+        text.SetText(chars[..(n + unit.Length)]);
     }
 
     private static void Place(RectTransform rect, float y, float height)

@@ -22,7 +22,7 @@ public static class FailScreen
         var dim = UiFactory.CreateImage(root, "Dim", new Color(0.12f, 0.08f, 0.25f, 0.4f));
         dim.Rect().StretchToParent();
 
-        var card = ShadowedPanel(root, "Card", Centre, new Vector2(0, 40), new Vector2(860, 940), Color.White, 60);
+        var card = ShadowedPanel(SafeArea(root), "Card", Centre, new Vector2(0, 40), new Vector2(860, 940), Color.White, 60);
         var t = card.Transform;
         var header = UiFactory.CreatePanel(t, "Header", Top, new Vector2(0, 70), new Vector2(700, 150), Red, 75);
         Label(header.Transform, "Title", "TRY AGAIN", 88, Color.White, Centre, Vector2.Zero, new Vector2(680, 140), outline: Color.FromHex("#8E1B1B"));
@@ -49,6 +49,7 @@ public static class FailScreen
         var view = canvas.GameObject.AddComponent<FailUIView>();
         view._canvas = canvas;
         view._retry = retry;
+        canvas.GameObject.AddComponent<ScreenSounds>()._cue = ScreenCue.Sting;
         canvas.GameObject.SetActive(false);
         return view;
     }

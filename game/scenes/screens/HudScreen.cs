@@ -29,16 +29,14 @@ public static class HudScreen
 
         // Everything that sits at an edge stays clear of notches and rounded corners.
         var safe = SafeArea(root);
-        var coinPanel = ShadowedPanel(safe, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
-        Icon(coinPanel.Transform, "Coin", UiIcons.Coin, Left, new Vector2(14, 0), 88);
-        view._coinText = Label(coinPanel.Transform, "Coins", "", 62, Ink, Left, new Vector2(116, 0), new Vector2(270, 100), TextAnchor.MiddleLeft);
+        view._coinText = CoinPill(safe);
 
         var distancePanel = ShadowedPanel(safe, "DistancePanel", TopRight, new Vector2(-36, -52), new Vector2(330, 112), Purple.WithAlpha(0.9f), 56);
         view._distanceText = Label(distancePanel.Transform, "Distance", "", 60, Color.White, Centre, Vector2.Zero, new Vector2(310, 100));
 
         BuildProgress(safe, view, gameView);
 
-        var message = Group(root, "Message");
+        var message = Group(safe, "Message");
         view._messageText = Label(message, "MessageText", "PERFECT!", 150, Gold, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 200), outline: Ink);
         view._messageText.GameObject.AddComponent<Pulse>()._scale = 1.12f;
         view._messageParent = message.GameObject;
@@ -54,7 +52,7 @@ public static class HudScreen
         tapToJump.GameObject.AddComponent<Pulse>();
         view._tapToJumpMessage = tapToJump.GameObject;
 
-        BuildTutorial(root, view);
+        BuildTutorial(safe, view);
 
         foreach (var go in new[] { view._halfBlackBg, view._messageParent, view._danger, view._tapToJumpMessage, view._tutorial, view._tapCircleAnimation })
             go.SetActive(false);

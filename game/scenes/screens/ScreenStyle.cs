@@ -62,11 +62,41 @@ internal static class ScreenStyle
         return area;
     }
 
+    /// <summary>The balance pill at the top left: a coin and the amount beside it, which the returned label shows.</summary>
+    public static Text CoinPill(Transform parent)
+    {
+        var panel = ShadowedPanel(parent, "CoinPanel", TopLeft, new Vector2(36, -52), new Vector2(400, 112), Color.White.WithAlpha(0.95f), 56);
+        Icon(panel.Transform, "Coin", UiIcons.Coin, Left, new Vector2(14, 0), 88);
+        return Label(panel.Transform, "Coins", "", 62, Ink, Left, new Vector2(116, 0), new Vector2(270, 100), TextAnchor.MiddleLeft);
+    }
+
     /// <summary>A panel with a soft drop shadow under it.</summary>
     public static Image ShadowedPanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
     {
         UiFactory.CreatePanel(parent, name + "Shadow", anchor, position + new Vector2(0, -12), size, new Color(0.16f, 0.1f, 0.3f, 0.25f), radius);
         return UiFactory.CreatePanel(parent, name, anchor, position, size, color, radius);
+    }
+
+    /// <summary>A card over a dimmed screen with a purple title tab: the pause overlay's and the settings' frame.</summary>
+    public static Transform DimmedCard(Transform root, string title, Vector2 size)
+    {
+        var dim = UiFactory.CreateImage(root, "Dim", new Color(0.12f, 0.08f, 0.25f, 0.55f));
+        dim.Rect().StretchToParent();
+        var card = ShadowedPanel(root, "Card", Centre, new Vector2(0, 40), size, Color.White, 60);
+        var header = UiFactory.CreatePanel(card.Transform, "Header", Top, new Vector2(0, 70), new Vector2(640, 150), Purple, 75);
+        Label(header.Transform, "Title", title, 84, Color.White, Centre, Vector2.Zero, new Vector2(620, 140), outline: Color.FromHex("#4A2C8A"));
+        return card.Transform;
+    }
+
+    /// <summary>A wide rounded button with its caption, centred at <paramref name="y"/> below the top of <paramref name="parent"/>.</summary>
+    public static Button WideButton(Transform parent, string name, string caption, Color normal, Color pressed, float y, float width)
+    {
+        var button = UiFactory.CreateButton(parent, name, Color.White, 80);
+        button.NormalColor = normal;
+        button.PressedColor = pressed;
+        button.Rect().Place(Top, new Vector2(0, y), new Vector2(width, 155));
+        Label(button.Transform, name + "Label", caption, 70, Color.White, Centre, Vector2.Zero, new Vector2(width - 40, 135), outline: new Color(0, 0, 0, 0.25f));
+        return button;
     }
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);

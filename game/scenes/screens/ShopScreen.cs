@@ -2,6 +2,7 @@ using System.Numerics;
 using TessaCommon;
 using Tutorial.Presentation.UI;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
 
@@ -58,8 +59,24 @@ public static class ShopScreen
         view._stamina = stamina;
         view._income = income;
         view._tutorial = tutorial.GameObject;
+        canvas.GameObject.AddComponent<ScreenSounds>();
         canvas.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>
+    /// Gives the shop the HUD's balance pill, in the same place, for the times the HUD is hidden while the shop sells.
+    /// </summary>
+    public static ShopBalance AddBalance(ShopUIView shop, GameUIView hud)
+    {
+        var safe = shop.Transform.Find("SafeArea")!;
+        var pill = Group(safe, "Balance");
+        var balance = shop.GameObject.AddComponent<ShopBalance>();
+        balance._shop = shop;
+        balance._hudBalance = hud._coinText;
+        balance._pill = pill.GameObject;
+        balance._text = CoinPill(pill);
+        return balance;
     }
 
     private static ShopItem Card(RectTransform cards, string name, string title, Texture icon, Color tint, int column, Key hotkey)

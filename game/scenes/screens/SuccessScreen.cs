@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Windlark.Game.Infrastructure;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
@@ -30,7 +31,9 @@ public static class SuccessScreen
         var dim = UiFactory.CreateImage(content, "Dim", new Color(0.18f, 0.1f, 0.36f, 0.35f));
         dim.Rect().StretchToParent();
 
-        var confetti = Group(content, "Confetti");
+        // The dim covers the whole window; what the player reads stays clear of notches and rounded corners.
+        var safe = SafeArea(content);
+        var confetti = Group(safe, "Confetti");
         var random = new SeededRandom(11);
         var pieces = new RectTransform[44];
         for (int i = 0; i < pieces.Length; i++)
@@ -41,7 +44,7 @@ public static class SuccessScreen
         }
         confetti.GameObject.AddComponent<Confetti>()._pieces = pieces;
 
-        var banner = UiFactory.CreateUiObject("Banner", content).Place(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(960, 420));
+        var banner = UiFactory.CreateUiObject("Banner", safe).Place(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(960, 420));
         ShadowedPanel(banner, "Ribbon", Centre, Vector2.Zero, new Vector2(940, 220), Gold, 60);
         UiFactory.CreatePanel(banner, "RibbonEdge", Centre, new Vector2(0, -78), new Vector2(940, 20), Color.FromHex("#F59F00"), 10);
         Label(banner, "Title", "LEVEL CLEAR!", 104, Color.White, Centre, new Vector2(0, 8), new Vector2(920, 150), outline: Color.FromHex("#B26A00"));
@@ -63,6 +66,7 @@ public static class SuccessScreen
         var view = go.AddComponent<SuccessUIView>();
         if (view._canvas is null) view._canvas = canvas;
         if (view._animatorEventTrigger is null) view._animatorEventTrigger = go.GetComponent<AnimatorEventTrigger>()!;
+        go.AddComponent<ScreenSounds>()._cue = ScreenCue.Fanfare;
         go.SetActive(false);
         return view;
     }
@@ -72,14 +76,14 @@ public static class SuccessScreen
         var clip = new AnimationClip("SuccessShow", ClipSeconds);
         clip.SetCustomCurve("Content", "alpha", GroupAlpha, new AnimationCurve(CurveInterpolation.Linear,
             new Keyframe(0, 0f), new Keyframe(0.15f, 1f), new Keyframe(FadeOutStart, 1f), new Keyframe(ClipSeconds, 0f)));
-        clip.SetCurve("Content/Banner", AnimatedProperty.LocalPositionY, new AnimationCurve(
+        clip.SetCurve("Content/SafeArea/Banner", AnimatedProperty.LocalPositionY, new AnimationCurve(
             new Keyframe(0, 1100f), new Keyframe(0.42f, -40f), new Keyframe(0.58f, 0f), new Keyframe(ClipSeconds, 0f)));
         var bannerScale = new AnimationCurve(new Keyframe(0, 0.7f), new Keyframe(0.42f, 1.08f), new Keyframe(0.6f, 1f), new Keyframe(ClipSeconds, 1f));
-        clip.SetCurve("Content/Banner", AnimatedProperty.LocalScaleX, bannerScale);
-        clip.SetCurve("Content/Banner", AnimatedProperty.LocalScaleY, bannerScale);
+        clip.SetCurve("Content/SafeArea/Banner", AnimatedProperty.LocalScaleX, bannerScale);
+        clip.SetCurve("Content/SafeArea/Banner", AnimatedProperty.LocalScaleY, bannerScale);
         var starScale = new AnimationCurve(new Keyframe(0, 0f), new Keyframe(0.55f, 0f), new Keyframe(0.8f, 1.25f), new Keyframe(0.95f, 1f), new Keyframe(ClipSeconds, 1f));
-        clip.SetCurve("Content/Banner/Stars", AnimatedProperty.LocalScaleX, starScale);
-        clip.SetCurve("Content/Banner/Stars", AnimatedProperty.LocalScaleY, starScale);
+        clip.SetCurve("Content/SafeArea/Banner/Stars", AnimatedProperty.LocalScaleX, starScale);
+        clip.SetCurve("Content/SafeArea/Banner/Stars", AnimatedProperty.LocalScaleY, starScale);
         clip.AddEvent(new AnimationEvent(ClipSeconds, nameof(AnimatorEventTrigger.OnEvent))
         {
             IntParameter = (int)AnimatorEventTrigger.AnimationEventKind.FadeOutComplete,

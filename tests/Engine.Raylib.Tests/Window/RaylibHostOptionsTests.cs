@@ -14,6 +14,23 @@ public sealed class RaylibHostOptionsTests
         Assert.Equal("Windlark", o.Title);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.FixedFrameStep);
+        Assert.Equal(AntialiasingMode.Auto, o.Antialiasing);
+        Assert.Equal(AntialiasingMode.Off, RaylibHostOptions.Parse(["--no-aa"]).Antialiasing);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData(null, false)]
+    public void Anti_aliasing_left_to_decide_is_off_only_for_software_renderers(string? renderer, bool software)
+    {
+        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
     }
 
     [Fact]

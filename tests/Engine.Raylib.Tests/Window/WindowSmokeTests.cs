@@ -43,6 +43,21 @@ public sealed class WindowSmokeTests(SmokeRunFixture runs) : IClassFixture<Smoke
     }
 
     [Fact]
+    public void Without_a_sound_device_the_window_plays_silently_and_says_so_once()
+    {
+        var run = runs.Plain;
+        var soundLines = run.Output.Split('\n').Where(l => l.Contains("without sound", StringComparison.Ordinal)).ToList();
+        // The CI and the virtual display have no sound card or server; a desktop with one must not complain at all.
+        if (HasSoundCardOrServer()) Assert.Empty(soundLines);
+        else Assert.Single(soundLines);
+        Assert.DoesNotContain("AUDIO:", run.Output, StringComparison.Ordinal);
+    }
+
+    private static bool HasSoundCardOrServer() =>
+        Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+        || File.Exists(Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "/nonexistent", "pulse", "native"));
+
+    [Fact]
     public void A_click_at_the_buttons_pixel_position_turns_it_to_its_clicked_colour()
     {
         var plain = runs.Plain;

@@ -1,0 +1,17 @@
+namespace Windlark.Engine;
+
+/// <summary>
+/// Where sounds go: the window host's audio device, or a recorder in tests. Without one the engine plays silently.
+/// </summary>
+/// <remarks>Called on the main thread only. Volumes arrive with the engine's effect volume and mute already applied.</remarks>
+public interface IAudioOutput : IDisposable
+{
+    /// <summary>Starts <paramref name="clip"/> once; the same clip may sound several times at once.</summary>
+    void Play(SoundClip clip, float volume, float pitch);
+
+    /// <summary>Keeps a looping clip sounding at this volume and pitch; a volume of 0 silences it until it is raised again.</summary>
+    void SetLoop(SoundClip clip, float volume, float pitch);
+
+    /// <summary>Once a frame, after the game's update: feeds the loops.</summary>
+    void Update();
+}

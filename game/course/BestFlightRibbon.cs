@@ -1,0 +1,57 @@
+using TessaCommon.Presentation;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// Draws the best flight's path as a faint ribbon over the course, so the player sees the line to beat. The ribbon
+/// is rebuilt only when the best changes, never per frame, and disappears with the best it belongs to.
+/// </summary>
+public class BestFlightRibbon : Behaviour
+{
+    [SceneReference] internal BestFlightPath _path = null!;
+    [SceneReference] internal LineMeshRenderer _line = null!;
+    internal float _width = 1.6f;
+
+    private Action? _onBestChanged;
+
+    protected override void Start()
+    {
+        _onBestChanged = Redraw;
+        _path.OnBestChanged.AddListener(_onBestChanged);
+        // The path may have restored a stored best before this listened.
+        Redraw();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onBestChanged is not null) _path.OnBestChanged.RemoveListener(_onBestChanged);
+    }
+
+    private void Redraw()
+    {
+        _line.Clear();
+        if (_path.Best.Count < 2) return;
+        _line.AddPoints(_path.Best, _width);
+        _line.RenderMesh();
+        ShowBothSides(_line.Renderer.Mesh!);
+    }
+
+    /// <summary>
+    /// The strip faces up; where the flight climbs above the camera the player sees it from below, so every triangle
+    /// is added again the other way round.
+    /// </summary>
+    private static void ShowBothSides(Mesh mesh)
+    {
+        var front = mesh.Triangles;
+        var both = new int[front.Length * 2];
+        front.CopyTo(both, 0);
+        for (int i = 0; i < front.Length; i += 3)
+        {
+            both[front.Length + i] = front[i];
+            both[front.Length + i + 1] = front[i + 2];
+            both[front.Length + i + 2] = front[i + 1];
+        }
+        mesh.Triangles = both;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Windlark.Engine;
+using Windlark.Game.Domain;
+
+namespace Windlark.Game.Infrastructure;
+
+/// <summary>
+/// Reads, writes and applies <see cref="GameSettings"/>. A record that cannot be read gives the defaults and is kept
+/// aside under <see cref="CorruptRecordKey"/>, as a bad profile is; it is never lost.
+/// </summary>
+public static class SettingsRepository
+{
+    public const string PersistenceKey = "GameSettings";
+    public const string CorruptRecordKey = "GameSettings.corrupt";
+
+    public static GameSettings Load()
+    {
+        var text = PlayerPrefs.GetString(PersistenceKey);
+        if (string.IsNullOrWhiteSpace(text)) return new GameSettings();
+        string? problem;
+        GameSettings? settings = null;
+        try
+        {
+            settings = JsonSerializer.Deserialize<GameSettings>(text);
+            problem = settings is null ? "it holds no object" : settings.FindImpossibleValue();
+        }
+        catch (JsonException e)
+        {
+            problem = $"not a settings record: {e.Message}";
+        }
+        if (problem is null) return settings!;
+        PlayerPrefs.SetString(CorruptRecordKey, text);
+        PlayerPrefs.DeleteKey(PersistenceKey);
+        Log.Error($"The saved settings could not be used ({problem}); the record is kept under '{CorruptRecordKey}' and the defaults apply.");
+        TrySave();
+        return new GameSettings();
+    }
+
+    public static void Save(GameSettings settings)
+    {
+        PlayerPrefs.SetString(PersistenceKey, JsonSerializer.Serialize(settings));
+        TrySave();
+    }
+
+    /// <summary>
+    /// Puts the settings into effect: the effect volume and mute, the frame-time corner, and full screen when it is on
+    /// (a window asked for as a setting never undoes a <c>--fullscreen</c> start; the settings screen's toggle does both).
+    /// </summary>
+    public static void Apply(GameSettings settings)
+    {
+        Audio.Volume = settings.EffectsVolume;
+        Audio.Muted = settings.Muted;
+        Engine.Application.ShowFrameTime = settings.ShowFrameTime;
+        if (settings.FullScreen && !Screen.FullScreen) Screen.RequestFullScreen(true);
+    }
+
+    private static void TrySave()
+    {
+        try
+        {
+            PlayerPrefs.Save();
+        }
+        catch (PlayerPrefsException)
+        {
+            // The store has logged it; the values stay in memory and go out with the next save.
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// A screen's sounds: a click for each of its buttons (pointer or key) and its cue each time it is shown, both played
+/// by the scene's <see cref="SoundService"/>. Added last by a screen's builder, so it finds every button; builders make
+/// their screens hidden, so the cue sounds only when the flow shows one.
+/// </summary>
+public class ScreenSounds : Behaviour
+{
+    internal ScreenCue _cue;
+
+    private SoundService? _sounds;
+    private Button[] _buttons = [];
+    private Action? _click;
+
+    protected override void Awake()
+    {
+        _click = () => Sounds?.PlayClick();
+        _buttons = GetComponentsInChildren<Button>(includeInactive: true);
+        foreach (var button in _buttons) button.OnClick.AddListener(_click);
+    }
+
+    protected override void OnEnable()
+    {
+        switch (_cue)
+        {
+            case ScreenCue.Fanfare:
+                Sounds?.PlayFanfare();
+                break;
+            case ScreenCue.Sting:
+                Sounds?.PlaySting();
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_click is null) return;
+        foreach (var button in _buttons) button.OnClick.RemoveListener(_click);
+    }
+
+    private SoundService? Sounds => EngineObject.IsAlive(_sounds) ? _sounds : _sounds = GameObject.FindObjectOfType<SoundService>();
+}
