@@ -179,15 +179,17 @@ public partial class Player : Behaviour
     }
 
     /// <summary>
-    /// The flight states' contact listeners, in their subscription order: the glide's ground listener (first contact
-    /// and every step after), the glide's goal listener (first contact), the fall's ground-or-goal listener (first
-    /// contact). A listener switched off by an earlier one in the same contact does not run, as with subscriptions.
+    /// The flight states' contact listeners, in their subscription order: the glide's ground-or-goal listener (first
+    /// contact and every step after), the fall's ground-or-goal listener (first contact). A listener switched off by
+    /// an earlier one in the same contact does not run, as with subscriptions.
     /// </summary>
     private void OnFlightContact(Collision c, bool entered)
     {
         if (_glideGround.IsOn && c.GameObject.CompareTag("Ground")) _stateMachine.ChangeState(_failState, 1);
-        if (!entered) return;
+        // The goal counts while the contact lasts, too: a press in the frame the goal was reached starts a glide that
+        // is already touching it, and an enter-only goal would leave the character pressed against the gate.
         if (_glideGoal.IsOn && c.GameObject.CompareTag("Goal")) _stateMachine.ChangeState(_completeState, 1);
+        if (!entered) return;
         if (_fallEnd.IsOn)
         {
             if (c.GameObject.CompareTag("Ground")) _stateMachine.ChangeState(_failState, 1);
