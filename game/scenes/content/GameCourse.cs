@@ -1,4 +1,5 @@
 using System.Numerics;
+using TessaCommon.Domain;
 using TessaCommon.Presentation;
 using Windlark.Engine;
 using Windlark.Game.Domain;
@@ -17,8 +18,13 @@ public sealed record CourseObjects(Player Player, GameView View, LandingPointSer
 /// </summary>
 public static class GameCourse
 {
-    public static CourseObjects Build(PlayerMaster playerMaster)
+    /// <summary>
+    /// Builds the course. With <paramref name="stages"/> the course holds enough objects of each kind for every record
+    /// and its ground, rings and scenery reach the farthest goal; the spares stand hidden until a record places them.
+    /// </summary>
+    public static CourseObjects Build(PlayerMaster playerMaster, StageInfoRepository? stages = null)
     {
+        var extent = CourseExtent.For(stages);
         SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
         var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
 
@@ -26,20 +32,51 @@ public static class GameCourse
         start.AddComponent<StartPoint>();
         BuildRunUp();
         var (goal, goalStage) = BuildGoal();
-        BuildGround();
+        var (ground, tiles) = BuildGround(extent.FarthestGoalZ);
 
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
         gold.EnableKeyword("_EMISSION");
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
-        foreach (var ring in CourseLayout.Rings) CourseGimmicks.Ring(ring, gold, labels.Transform);
-        foreach (var t in CourseLayout.Trampolines) CourseGimmicks.Trampoline(t);
-        foreach (var w in CourseLayout.WindZones) CourseGimmicks.WindZone(w);
-        foreach (var b in CourseLayout.BonusBoards) CourseGimmicks.BonusBoard(b, labels.Transform);
+        var rings = new List<Ring>();
+        foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold, labels.Transform));
+        var trampolines = new List<Trampoline>();
+        var skyTrampolines = new List<SkyTrampoline>();
+        foreach (var t in CourseLayout.Trampolines)
+        {
+            var trampoline = CourseGimmicks.Trampoline(t);
+            if (t.InSky) skyTrampolines.Add(trampoline.GetComponent<SkyTrampoline>()!);
+            else trampolines.Add(trampoline);
+        }
+        while (trampolines.Count < extent.Trampolines) trampolines.Add(Spare(CourseGimmicks.Trampoline(CourseLayout.SpareTrampoline)));
+        while (skyTrampolines.Count < extent.SkyTrampolines)
+            skyTrampolines.Add(Spare(CourseGimmicks.Trampoline(CourseLayout.SpareSkyTrampoline)).GetComponent<SkyTrampoline>()!);
+        var windZones = new List<Presentation.WindZone>();
+        foreach (var w in CourseLayout.WindZones) windZones.Add(CourseGimmicks.WindZone(w));
+        while (windZones.Count < extent.WindZones) windZones.Add(Spare(CourseGimmicks.WindZone(CourseLayout.SpareWindZone)));
+        var boards = new List<BonusBoard>();
+        foreach (var b in CourseLayout.BonusBoards) boards.Add(CourseGimmicks.BonusBoard(b, labels.Transform));
+        while (boards.Count < extent.BonusBoards)
+        {
+            var board = Spare(CourseGimmicks.BonusBoard(CourseLayout.SpareBonusBoard, labels.Transform));
+            board._valueText.GameObject.SetActive(false);
+            boards.Add(board);
+        }
         CourseGimmicks.CloudBank(CourseLayout.CloudBank.Z, CourseLayout.CloudBank.Y);
 
-        Scenery.Trees(90, CourseLayout.RunUpEnd, CourseLayout.GroundEnd, CourseLayout.GroundY);
-        Scenery.Hills(CourseLayout.GroundY);
+        // The scene course's scenery as it always stood, then more of the same along a longer course.
+        var scenery = new List<Transform>();
+        float sceneGroundEnd = CourseLayout.GoalZ + CourseLayout.GroundPastGoal;
+        Scenery.Trees(90, CourseLayout.RunUpEnd, sceneGroundEnd, CourseLayout.GroundY, into: scenery);
+        Scenery.Hills(CourseLayout.GroundY, into: scenery);
         Scenery.Clouds(40);
+        float farGroundEnd = extent.FarthestGoalZ + CourseLayout.GroundPastGoal;
+        if (farGroundEnd > sceneGroundEnd)
+        {
+            float more = farGroundEnd - sceneGroundEnd;
+            Scenery.Trees((int)(90 * more / (sceneGroundEnd - CourseLayout.RunUpEnd)), sceneGroundEnd, farGroundEnd, CourseLayout.GroundY, seed: 17, into: scenery);
+            Scenery.Hills(CourseLayout.GroundY, seed: 13, count: (int)(more / 55f) + 1, fromZ: 14 * 55f, into: scenery);
+            Scenery.Clouds((int)(40 * more / 600f), seed: 19, fromZ: 600f, toZ: farGroundEnd);
+        }
 
         var landing = BuildLandingMarkers(labels.Transform);
         var player = CharacterPrefab.Build(Vector3.Zero);
@@ -76,6 +113,20 @@ public static class GameCourse
         view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
 
+        var layout = viewObject.AddComponent<StageLayout>();
+        layout._goal = goal.Transform;
+        layout._ground = ground;
+        layout._groundTiles = tiles;
+        layout._groundTileLength = CourseLayout.GroundTileLength;
+        layout._groundStart = CourseLayout.GroundStart;
+        layout._groundPastGoal = CourseLayout.GroundPastGoal;
+        layout._windZones = [.. windZones];
+        layout._trampolines = [.. trampolines];
+        layout._skyTrampolines = [.. skyTrampolines];
+        layout._bonusBoards = [.. boards];
+        layout._rings = [.. rings];
+        layout._scenery = [.. scenery];
+        view._stageLayout = layout;
         var sounds = new GameObject("SoundService").AddComponent<SoundService>();
         sounds._player = player;
         return new CourseObjects(player, view, landing, cameras, labels, sounds, celebration);
@@ -91,15 +142,38 @@ public static class GameCourse
         JumpBoards.Build(CourseLayout.BoardStart, CourseLayout.PerfectStart, CourseLayout.RunUpEnd);
     }
 
-    private static void BuildGround()
+    private static T Spare<T>(T component) where T : Component
     {
-        float from = -20f, to = CourseLayout.GroundEnd;
-        var ground = SceneKit.Solid("Ground", Scenery.StripedGround(160, to - from, 12f), SceneKit.Lit("Grass", "#FFFFFF"));
-        ground.Tag = "Ground";
-        ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, (from + to) / 2);
+        component.GameObject.SetActive(false);
+        return component;
+    }
+
+    /// <summary>
+    /// The ground: one collider from behind the start to past the scene's goal (the stage layout stretches it to the
+    /// level's goal) and its look in tiles as far as the farthest goal needs, the ones past the level's ground hidden.
+    /// </summary>
+    private static (BoxCollider Ground, Transform[] Tiles) BuildGround(float farthestGoalZ)
+    {
+        // Wide enough for the hills beside the course to stand on it.
+        const float width = 280f;
+        float from = CourseLayout.GroundStart, length = CourseLayout.GoalZ + CourseLayout.GroundPastGoal - from;
+        var ground = new GameObject("Ground") { Tag = "Ground" };
+        ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, 0);
         var collider = ground.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(160, 0.4f, to - from);
-        collider.Center = new Vector3(0, -0.2f, 0);
+        collider.Size = new Vector3(width, 0.4f, length);
+        collider.Center = new Vector3(0, -0.2f, from + length / 2);
+
+        float tile = CourseLayout.GroundTileLength;
+        int count = (int)MathF.Ceiling((farthestGoalZ + CourseLayout.GroundPastGoal - from) / tile);
+        var mesh = Scenery.StripedGround(width, tile, CourseLayout.StripeWidth);
+        var grass = SceneKit.Lit("Grass", "#FFFFFF");
+        var tiles = new Transform[count];
+        for (int i = 0; i < count; i++)
+        {
+            tiles[i] = SceneKit.Solid("GroundTile", mesh, grass, ground.Transform, new Vector3(0, 0, from + (i + 0.5f) * tile)).Transform;
+            if (i * tile >= length) tiles[i].GameObject.SetActive(false);
+        }
+        return (collider, tiles);
     }
 
     private static (GameObject Point, Collider Stage) BuildGoal()
@@ -109,15 +183,16 @@ public static class GameCourse
         goalPoint.AddComponent<GoalPoint>();
 
         // The goal's solid body: a broad golden stage with a tall gate of light over it; touching either ends the
-        // attempt with success, so a flight that reaches the goal's z at any height counts.
+        // attempt with success, so a flight that reaches the goal's z at any height counts. Both stand under the goal
+        // point, so a level that moves the goal moves them with it.
         var size = new Vector3(22, 7, CourseLayout.GoalLength);
-        var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"));
+        var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"), goalPoint.Transform, new Vector3(0, size.Y / 2, size.Z / 2));
         stage.Tag = "Goal";
-        stage.Transform.Position = new Vector3(0, CourseLayout.GroundY + size.Y / 2, CourseLayout.GoalZ + size.Z / 2);
         var stageCollider = stage.AddComponent<BoxCollider>();
         stageCollider.Size = size;
         var gate = new GameObject("Goal") { Tag = "Goal" };
-        gate.Transform.Position = new Vector3(0, CourseLayout.GroundY + 60f, CourseLayout.GoalZ + 1f);
+        gate.Transform.SetParent(goalPoint.Transform, false);
+        gate.Transform.LocalPosition = new Vector3(0, 60f, 1f);
         gate.AddComponent<BoxCollider>().Size = new Vector3(22, 120f, 1f);
         SceneKit.Solid("GateLight", Mesh.CreateBox(new Vector3(20, 120f, 0.2f)), new Material("GateLight") { Color = Color.FromHex("#FFF59D").WithAlpha(0.18f), ShaderName = "Unlit" }, gate.Transform);
 
