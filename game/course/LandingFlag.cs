@@ -49,6 +49,22 @@ public class LandingFlag : Behaviour
         Transform.LocalScale = new Vector3(0.01f);
     }
 
+    /// <summary>A flag shown again after being hidden springs up anew where it was placed.</summary>
+    protected override void OnEnable()
+    {
+        if (_label is null) return;
+        _label.GameObject.SetActive(true);
+        _label.Opacity = 0f;
+        _age = 0f;
+        _shownZ = float.NaN;
+        Transform.LocalScale = new Vector3(0.01f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (EngineObject.IsAlive(_label)) _label!.GameObject.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
         if (EngineObject.IsAlive(_label)) Destroy(_label!.GameObject);

@@ -25,6 +25,8 @@ public class LandingPointService : Behaviour
     private UserInfo? _userInfo;
     private LandingPoint? _highScoreLandingPoint;
     private LandingPoint? _currentLandingPoint;
+    // The last landing's marker, hidden between attempts and placed again at the next one instead of a new copy.
+    private LandingPoint? _spareLandingPoint;
 
     /// <summary>The marker of the best landing, when one is shown.</summary>
     internal LandingPoint? HighScoreLandingPoint => _highScoreLandingPoint;
@@ -58,7 +60,8 @@ public class LandingPointService : Behaviour
     public void ClearCurrentLandingPoint()
     {
         if (_currentLandingPoint is null) return;
-        Destroy(_currentLandingPoint.GameObject);
+        _currentLandingPoint.GameObject.SetActive(false);
+        _spareLandingPoint = _currentLandingPoint;
         _currentLandingPoint = null;
     }
 
@@ -94,8 +97,19 @@ public class LandingPointService : Behaviour
         t.Position = new Vector3(p.X, p.Y, pointZ);
     }
 
-    private void CreateLandingPoint(float pointZ) =>
-        _currentLandingPoint = Instantiate(_currenPointPrefab, new Vector3(0, _pointY, pointZ), Quaternion.Identity);
+    private void CreateLandingPoint(float pointZ)
+    {
+        var at = new Vector3(0, _pointY, pointZ);
+        if (_currentLandingPoint is null && EngineObject.IsAlive(_spareLandingPoint))
+        {
+            _currentLandingPoint = _spareLandingPoint;
+            _spareLandingPoint = null;
+            _currentLandingPoint!.Transform.Position = at;
+            _currentLandingPoint.GameObject.SetActive(true);
+            return;
+        }
+        _currentLandingPoint = Instantiate(_currenPointPrefab, at, Quaternion.Identity);
+    }
 
     private void CreateHighScoreLandingPoint(float pointZ) =>
         _highScoreLandingPoint = Instantiate(_highScorePointPrefab, new Vector3(0, _pointY, pointZ), Quaternion.Identity);

@@ -43,6 +43,10 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     private readonly UserInfo _userInfo;
     private readonly CompositeDisposable _disposable = new();
     private float _coinCache;
+    // Made when the attempt starts, so the take-off writes it without allocating.
+    private string _playCountLine = "";
+    private readonly FrameCallback<GameScenePresenter> _shortTutorialEnd;
+    private float _shortTutorialEndsAt;
 
     [Inject]
     public GameScenePresenter(StageInfoRepository stageInfoRepository, ShopUIPresenter shopUIPresenter, GameView gameView,
@@ -67,6 +71,9 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _failState.Exit = FailStateExit;
         _prepareState.Enter = PrepareStateEnter;
         _prepareState.Exit = PrepareStateExit;
+        _shortTutorialEnd = new FrameCallback<GameScenePresenter>(this,
+            static p => { if (EngineObject.IsAlive(p._gameUIView)) p._gameUIView.ShowTutorial(false, false); },
+            onceWhen: static p => Time.TimeSinceStart >= p._shortTutorialEndsAt);
     }
 
     /// <summary>The state the cycle is in; absent before <see cref="Initialize"/>.</summary>
@@ -97,6 +104,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     {
         _disposable.Dispose();
         _stateDisposable.Dispose();
+        _shortTutorialEnd.Dispose();
     }
 
     public void InitStateEnter()
@@ -153,6 +161,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             .AddTo(_stateDisposable);
         _coinCache = _userInfo.Coin;
         _userInfo.CountPlay();
+        _playCountLine = "_userInfo.PlayCount = " + _userInfo.PlayCount;
         Save(force: true);
         _gameView.UpdatePlayerProperties(_userInfo.IncomeLevel, _userInfo.StaminaLevel, _userInfo.ClothLevel, _userInfo.Level);
         _gameUIView.Show();
@@ -196,6 +205,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         if (_userInfo.Coin != _coinCache) _userInfoRepository.SetDirty();
         Save(force: false);
         _failUIView.Show();
+
         _failUIView.RetryClick
             .Subscribe(this, static (_, p) =>
             {
@@ -236,17 +246,17 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     {
         _gameUIView.TapToJumpMessageVisible = false;
         if (perfect) _gameUIView.MessageVisible = true;
-        Log.Info("_userInfo.PlayCount = " + _userInfo.PlayCount);
+        Log.Info(_playCountLine);
         switch (_userInfo.PlayCount)
         {
             case 1:
                 FirstTutorialAsync(_gameView.DestroyCancellationToken).Forget();
                 break;
             case 2:
-                ShortTutorialAsync(_gameUIView.DestroyCancellationToken).Forget();
+                ShowShortTutorial();
                 break;
             default:
-                if (_userInfo.MaxLandingPoint < ShortTutorialBelowLandingPoint) ShortTutorialAsync(_gameUIView.DestroyCancellationToken).Forget();
+                if (_userInfo.MaxLandingPoint < ShortTutorialBelowLandingPoint) ShowShortTutorial();
                 break;
         }
     }
@@ -284,11 +294,12 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _gameUIView.ShowTutorial(false, false);
     }
 
-    private async Task ShortTutorialAsync(CancellationToken cancellation)
+    /// <summary>Shows the short tutorial for a few seconds of game time; a callback made once hides it, where a task would allocate.</summary>
+    private void ShowShortTutorial()
     {
         _gameUIView.ShowTutorial(true, false);
-        await FrameTask.Delay(ShortTutorialSeconds, cancellationToken: cancellation);
-        _gameUIView.ShowTutorial(false, false);
+        _shortTutorialEndsAt = Time.TimeSinceStart + ShortTutorialSeconds;
+        _shortTutorialEnd.Start(EngineStreams.Update);
     }
 
     // A save the disk refuses does not throw: the repository keeps the profile, says so (SavesFailing) and tries again.

@@ -32,13 +32,13 @@ public abstract class CourseFixture : Progress.ProgressFixture
         }
     }
 
-    /// <summary>The live copies of <paramref name="template"/> at the top of the hierarchy (copies keep the template's name).</summary>
+    /// <summary>The shown copies of <paramref name="template"/> at the top of the hierarchy (copies keep the template's name); a hidden one waits to be placed again.</summary>
     protected static List<Vector3> CopiesOf(LandingPoint template)
     {
         var found = new List<Vector3>();
         foreach (var go in SceneManager.ActiveScene.RootObjects)
         {
-            if (ReferenceEquals(go, template.GameObject) || go.IsDestroyed || go.IsDestroyPending) continue;
+            if (ReferenceEquals(go, template.GameObject) || go.IsDestroyed || go.IsDestroyPending || !go.ActiveSelf) continue;
             if (go.Name == template.GameObject.Name && go.GetComponent<LandingPoint>() is not null) found.Add(go.Transform.Position);
         }
         return found;

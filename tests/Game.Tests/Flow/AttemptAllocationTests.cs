@@ -1,4 +1,5 @@
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -15,10 +16,17 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
     /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
     /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
     /// </summary>
-    [Fact(Skip = "Still allocating over a warm attempt (about 27 KB): the profile store's flush when the fail screen shows (about 16 KB), the landing's ragdoll and fail screen, and the tutorial's task and log line at the take-off.")]
+    [Fact(Skip = "Still allocating over a warm attempt: the profile's save when the fail screen shows (about 22 KB), the landing's ragdoll, analytics and retry subscription, and a little at the take-off.")]
     public void A_whole_warm_attempt_allocates_nothing()
     {
+        // Two attempts first, the second flown as the measured one and landing short of the first, so that both landing
+        // flags have been made once.
         FlyToFail();
+        Tap((RectTransform)Scope._failUIView._retry.Transform);
+        RunUntilState("_prepareState");
+        TapStart();
+        FlyTwoGlides(() => Host.Step(), Presenter);
+        Assert.NotNull(Scope._gameView._landingPointService!.CurrentLandingPoint);
         Tap((RectTransform)Scope._failUIView._retry.Transform);
         RunUntilState("_prepareState");
         Host.RunFrames(5);
@@ -31,8 +39,9 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         var presenter = Presenter;
         var player = Player;
         var visited = new HashSet<string>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int frames = 0;
+        Action step = () => Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         void Run(int n)
         {
             for (int i = 0; i < n; i++)
@@ -42,16 +51,7 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
                 if (player.CurrentState?.Name is { } name) visited.Add(name);
             }
         }
-        Run(40);
-        Host.Input.Press();
-        Run(90);
-        Host.Input.Release();
-        Run(30);
-        Host.Input.Press();
-        Run(60);
-        Host.Input.Release();
-        for (int i = 0; i < 3000 && presenter.CurrentState?.Name != "_failState"; i++) Run(1);
-        Run(90);
+        FlyTwoGlides(step, presenter);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         foreach (var (part, bytes) in counter.Sources) output.WriteLine($"{part}: {bytes} B");
         output.WriteLine($"{spent} B over {frames} frames; states {string.Join(", ", visited)}");
@@ -59,6 +59,25 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Assert.Equal("_failState", State);
         Assert.Superset(new HashSet<string> { "_runningState", "_glidingState", "_fallingState", "_failState" }, visited);
         Assert.Equal(0, spent);
+    }
+
+    /// <summary>The run-up, two glides with a fall between them, the landing and the fail screen's first frames.</summary>
+    private void FlyTwoGlides(Action step, GameScenePresenter presenter)
+    {
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++) step();
+        }
+        Steps(40);
+        Host.Input.Press();
+        Steps(90);
+        Host.Input.Release();
+        Steps(30);
+        Host.Input.Press();
+        Steps(60);
+        Host.Input.Release();
+        for (int i = 0; i < 3000 && presenter.CurrentState?.Name != "_failState"; i++) step();
+        Steps(90);
     }
 
     [Fact]
