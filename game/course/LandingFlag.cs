@@ -26,6 +26,7 @@ public class LandingFlag : Behaviour
     private WorldLabel? _label;
     private float _shownZ = float.NaN;
     private float _age;
+    private int _placedAtFrame = -1;
 
     /// <summary>What the label says now.</summary>
     public string Label => _text?.Value ?? "";
@@ -49,10 +50,14 @@ public class LandingFlag : Behaviour
         Transform.LocalScale = new Vector3(0.01f);
     }
 
-    /// <summary>A flag shown again after being hidden springs up anew where it was placed.</summary>
+    /// <summary>
+    /// A flag shown again after being hidden springs up anew where it was placed, from the next frame on as a new
+    /// flag's first frame would be.
+    /// </summary>
     protected override void OnEnable()
     {
         if (_label is null) return;
+        _placedAtFrame = Time.FrameCount;
         _label.GameObject.SetActive(true);
         _label.Opacity = 0f;
         _age = 0f;
@@ -72,7 +77,7 @@ public class LandingFlag : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_text is null || _label is null) return;
+        if (_text is null || _label is null || Time.FrameCount == _placedAtFrame) return;
         if (_age < GrowTime)
         {
             // Springs up with a little overshoot; the label fades in as it stands.

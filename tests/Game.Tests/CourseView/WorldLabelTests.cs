@@ -219,4 +219,42 @@ public sealed class WorldLabelTests : IDisposable
             Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 400));
         }
     }
+
+    [Fact]
+    public void The_last_landing_flag_hides_between_attempts_and_springs_up_again_at_the_next_short_landing()
+    {
+        GameScenes.RegisterAll();
+        _host.LoadScene(CourseTestScene.Name);
+        var view = GameObject.FindObjectOfType<GameView>()!;
+        LandingFlag? first = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            _host.RunFrames(5);
+            _host.Input.Tap();
+            // After a long first flight, two that press early and land short of it.
+            if (attempt > 0) _host.Input.Play(PointerScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Windlark.Engine.Time.UnscaledTime + 1.0:F2}:down,{Windlark.Engine.Time.UnscaledTime + 1.3:F2}:up")));
+            Assert.True(_host.RunUntil(() => view.Result != ResultKind.None, 3000));
+            _host.Step();
+            if (attempt == 0)
+            {
+                Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 400));
+                continue;
+            }
+            var flag = GameObject.FindObjectsOfType<LandingFlag>().Single(f => f.Transform.Parent is null && f._title == "" && f.GameObject.ActiveSelf);
+            first ??= flag;
+            Assert.Same(first, flag);
+            Assert.True(flag.Transform.LocalScale.X < 0.3f, "The flag placed again stands at full size at once instead of growing.");
+            _host.RunSeconds(0.6f);
+            Assert.Equal(1f, flag.Transform.LocalScale.X, 3);
+            string distance = MathF.Round(flag.Transform.Position.Z).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+            Assert.Equal(distance, flag.Label);
+            var label = flag._labelCanvas.GameObject.GetComponentsInChildren<WorldLabel>().Single(l => l._anchor._target == flag.Transform);
+            Assert.True(label.GameObject.ActiveInHierarchy);
+
+            Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 400));
+            _host.Step();
+            Assert.False(flag.GameObject.ActiveSelf, "The last landing's flag still stands after the attempt was cleared.");
+            Assert.False(label.GameObject.ActiveInHierarchy, "The hidden flag's label still shows.");
+        }
+    }
 }
