@@ -87,16 +87,22 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             .AddTo(_disposable);
         if (Windlark.Engine.Application.IsDevelopmentBuild)
         {
+            // The lines are made here once: a change of state or result writes one without allocating.
+            var stateLines = new Dictionary<State, string>();
+            foreach (var state in new[] { _initState, _gameState, _successState, _failState, _prepareState })
+                stateLines[state] = "GameScene state = " + state.Name;
+            var resultLines = Enum.GetValues<ResultKind>().ToDictionary(r => r, r => "GameView result = " + r);
             Observable.EveryValueChanged(_stateMachine, static m => m.CurrentState, EngineStreams.Update)
-                .Subscribe(static state =>
+                .Subscribe(stateLines, static (state, lines) =>
                 {
-                    if (state is not null) Log.Info("GameScene state = " + state.Name);
+                    if (state is not null) Log.Info(lines.GetValueOrDefault(state) ?? "GameScene state = " + state.Name);
                 })
                 .AddTo(_disposable);
             Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
-                .Subscribe(static result => Log.Info("GameView result = " + result))
+                .Subscribe(resultLines, static (result, lines) => Log.Info(lines.GetValueOrDefault(result) ?? "GameView result = " + result))
                 .AddTo(_disposable);
         }
+        SubscribeRetry();
         _stateMachine.ChangeState(_initState);
     }
 
@@ -205,15 +211,18 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         if (_userInfo.Coin != _coinCache) _userInfoRepository.SetDirty();
         Save(force: false);
         _failUIView.Show();
+    }
 
+    // Subscribed once for the scene's life: a subscription at each fail would allocate on the landing frame.
+    private void SubscribeRetry() =>
         _failUIView.RetryClick
             .Subscribe(this, static (_, p) =>
             {
+                if (!ReferenceEquals(p._stateMachine.CurrentState, p._failState)) return;
                 AnalyticsService.LevelRestart(p._userInfo.DisplayLevel);
                 p._stateMachine.ChangeStateSafe(p._prepareState);
             })
-            .AddTo(_stateDisposable);
-    }
+            .AddTo(_disposable);
 
     public void FailStateExit()
     {

@@ -167,6 +167,31 @@ public sealed class GameFlowTests : GameFlowFixture
             AnalyticsJournalReader.Read());
     }
 
+    [Fact]
+    public void The_retry_button_restarts_only_from_the_fail_screen_and_once_per_fail()
+    {
+        var retry = Scope._failUIView._retry;
+        TapStart();
+        Host.RunFrames(5);
+        retry.OnClick.Invoke();
+        Host.RunFrames(5);
+        Assert.Equal("_gameState", State);
+
+        Host.Input.Press();
+        Host.RunSeconds(5f);
+        Host.Input.Release();
+        RunUntilState("_failState");
+        retry.OnClick.Invoke();
+        RunUntilState("_prepareState");
+        retry.OnClick.Invoke();
+        Host.RunFrames(5);
+        Assert.Equal("_prepareState", State);
+
+        FlyToFail();
+        retry.OnClick.Invoke();
+        RunUntilState("_prepareState");
+    }
+
     private JsonElement StoredProfile()
     {
         using var doc = JsonDocument.Parse(StoredRecord());
