@@ -214,17 +214,22 @@ public static class PlayerPrefs
             lock (s_flush)
             {
                 Snapshot? snapshot;
+                long taken;
                 lock (s_queue)
                 {
                     snapshot = s_pending;
                     s_pending = null;
+                    taken = s_taken;
                     if (snapshot is null)
                     {
                         s_workerBusy = false;
                         Monitor.PulseAll(s_queue);
-                        if (Application.IsDevelopmentBuild) Log.Info($"Preferences: every save up to {s_taken} is done.");
-                        return;
                     }
+                }
+                if (snapshot is null)
+                {
+                    if (Application.IsDevelopmentBuild) Log.Info($"Preferences: every save up to {taken} is done.");
+                    return;
                 }
                 try
                 {

@@ -96,13 +96,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
                 break;
         }
 
-        Restart();
-
-        Assert.Equal(expected, PlayerPrefs.GetInt("counter", -1));
-        Assert.Equal(Payload(expected), PlayerPrefs.GetString("payload"));
-        Assert.Equal(expected, ValuesOnDisk());
-        Assert.Empty(_dir.FilesMatching("*.corrupt-*"));
-        Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        RestartFindsWhole(expected);
 
         // Whatever was left behind (a temporary file cut off halfway) does not stand in the way of the next save.
         Put(4);
@@ -165,13 +159,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
                 break;
         }
 
-        Restart();
-
-        Assert.Equal(expected, PlayerPrefs.GetInt("counter", -1));
-        Assert.Equal(Payload(expected), PlayerPrefs.GetString("payload"));
-        Assert.Equal(expected, ValuesOnDisk());
-        Assert.Empty(_dir.FilesMatching("*.corrupt-*"));
-        Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        RestartFindsWhole(expected);
     }
 
     [Fact]
@@ -230,6 +218,18 @@ public sealed class PlayerPrefsFaultTests : IDisposable
 
         Assert.True(quitting.Join(TimeSpan.FromSeconds(10)));
         Assert.Equal(2, ValuesOnDisk());
+    }
+
+    /// <summary>A new start finds exactly the values of <paramref name="expected"/>, in memory and on the disk, and nothing moved aside.</summary>
+    private void RestartFindsWhole(int expected)
+    {
+        Restart();
+
+        Assert.Equal(expected, PlayerPrefs.GetInt("counter", -1));
+        Assert.Equal(Payload(expected), PlayerPrefs.GetString("payload"));
+        Assert.Equal(expected, ValuesOnDisk());
+        Assert.Empty(_dir.FilesMatching("*.corrupt-*"));
+        Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
     private static void Put(int counter)
