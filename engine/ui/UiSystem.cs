@@ -44,6 +44,7 @@ public sealed class UiSystem : IFrameSystem
     private int _layoutStamp;
     private bool _navigating;
     private Selectable? _focused;
+    private Selectable? _returnTo;
     private Canvas? _focusedCanvas;
     private int _focusedIndex;
     private int _focusArrivedFrame = -1;
@@ -156,6 +157,9 @@ public sealed class UiSystem : IFrameSystem
         {
             _focusedIndex = index;
             ClickFocused();
+            // The click may have opened or closed a screen: the focus follows now, not a frame late.
+            FindReachable();
+            if (Array.IndexOf(_reachable, _focused, 0, _reachableCount) < 0) Refocus();
             return;
         }
         if (index < 0) index = Refocus();
@@ -176,16 +180,20 @@ public sealed class UiSystem : IFrameSystem
         else FocusAt(Nearest(index, new Vector2(-1, 0)));
     }
 
-    // The focus lost its control: the control now in its place on the same canvas, else the new screen's first.
+    // The focus lost its control: back to the control it came from when that is reachable again (a closed dialog's
+    // opener), else the control now in its place on the same canvas, else the new screen's first.
     private int Refocus()
     {
-        if (_reachableCount == 0)
+        var lost = _focused;
+        if (lost is not null) _focused = null;
+        int index = _returnTo is null ? -1 : Array.IndexOf(_reachable, _returnTo, 0, _reachableCount);
+        if (lost is not null) _returnTo = lost;
+        if (_reachableCount == 0) return -1;
+        if (index < 0)
         {
-            _focused = null;
-            return -1;
+            bool sameCanvas = lost is not null && ReferenceEquals(_nodes[_reachableNodes[0]].Graphic.Canvas, _focusedCanvas);
+            index = sameCanvas ? Math.Min(_focusedIndex, _reachableCount - 1) : 0;
         }
-        bool sameCanvas = _focused is not null && ReferenceEquals(_nodes[_reachableNodes[0]].Graphic.Canvas, _focusedCanvas);
-        int index = sameCanvas ? Math.Min(_focusedIndex, _reachableCount - 1) : 0;
         FocusAt(index);
         return index;
     }
@@ -217,7 +225,9 @@ public sealed class UiSystem : IFrameSystem
             ref readonly var node = ref _nodes[_reachableNodes[i]];
             var offset = Centre(_reachableNodes[i]) - centre;
             float along = Vector2.Dot(offset, direction);
-            float sideways = MathF.Max(0, MathF.Abs(Vector2.Dot(offset, across)) - Vector2.Dot(origin.Size + node.Size, across) * 0.5f);
+            float off = MathF.Abs(Vector2.Dot(offset, across));
+            // Among controls in line, a hair of the centres' own offset picks the one straight ahead.
+            float sideways = MathF.Max(0, off - Vector2.Dot(origin.Size + node.Size, across) * 0.5f) + off * 0.005f;
             if (along <= 0.5f) along += span;
             float score = along + 2 * sideways;
             if (score < bestScore)

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Windlark.Engine.Tests.Ui;
 
+// The engine's static Input class, not the test folder's namespace of the same name.
+using Input = Windlark.Engine.Input;
+
 /// <summary>
 /// The keyboard focus over a screen of five buttons, in reference units (half a pixel each):
 /// <code>
@@ -148,25 +151,45 @@ public sealed class FocusNavigationTests : UiTestBase
         Assert.Equal("first", Focused);
     }
 
+    /// <summary>Shows a dialog on Enter, in Update, and gives its button the focus, as a screen's own shortcut might.</summary>
+    private sealed class DialogOnEnter : Behaviour
+    {
+        public Canvas Dialog = null!;
+        public Button Default = null!;
+
+        protected internal override void Update()
+        {
+            if (!Input.GetKeyDown(Key.Enter) || Dialog.GameObject.ActiveSelf) return;
+            Dialog.GameObject.SetActive(true);
+            Assert.True(Ui.SetFocus(Default));
+        }
+    }
+
     [Fact]
     public void The_key_that_brings_a_screen_does_not_press_its_control_in_the_same_frame()
     {
-        Keys("Tab");
-        var popup = UiFactory.CreateCanvas("popup", sortingOrder: 5);
-        Add(popup.Transform, "ok", 100, 1000, 300, 150);
-        popup.GameObject.SetActive(false);
-        // The focused control's click opens the popup, as a button that opens a dialog does.
-        _buttons["a"].OnClick.AddListener(() => popup.GameObject.SetActive(true));
+        var dialog = UiFactory.CreateCanvas("dialog", sortingOrder: 5);
+        var ok = Add(dialog.Transform, "ok", 100, 1000, 300, 150);
+        dialog.GameObject.SetActive(false);
+        var opener = new GameObject("opener").AddComponent<DialogOnEnter>();
+        (opener.Dialog, opener.Default) = (dialog, ok);
 
+        Keys("Tab Enter");
+        Assert.Equal("ok", Focused);
+        Assert.Empty(_clicks);
         Keys("Enter");
-        Assert.Equal(new[] { "a" }, _clicks);
-        Host.Input.TapKey(Key.Enter);
-        popup.GameObject.SetActive(false);
+        Assert.Equal(new[] { "ok" }, _clicks);
+
+        // A click that opens a screen moves the focus there at once, and the same key press stops there too.
+        dialog.GameObject.SetActive(false);
+        ok.OnClick.AddListener(() => dialog.GameObject.SetActive(false));
+        _buttons["a"].OnClick.AddListener(() => dialog.GameObject.SetActive(true));
+        EngineObject.Destroy(opener);
         Host.Step();
         Assert.Equal("a", Focused);
         Keys("Enter");
-
-        Assert.Equal(new[] { "a", "a" }, _clicks);
+        Assert.Equal("ok", Focused);
+        Assert.Equal(new[] { "ok", "a" }, _clicks);
     }
 
     [Fact]
