@@ -24,9 +24,9 @@ public static class SettingsScreen
         var (frameTimeText, frameTime) = ToggleRow(t, "FrameTime", "FRAME TIME", -650);
         var (antialiasingText, antialiasing) = ToggleRow(t, "Antialiasing", "ANTI-ALIASING", -810);
         // The window is made with it; saying so spares a player wondering why nothing changed.
-        Label(t, "AntialiasingNote", "Anti-aliasing changes at the next start.", 36, Ink.WithAlpha(0.7f), Top, new Vector2(0, -900), new Vector2(780, 50));
-        var reset = WideButton(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -1010, 640);
-        var back = WideButton(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1200, 480);
+        Label(t, "AntialiasingNote", "Anti-aliasing changes at the next start.", 36, Ink.WithAlpha(0.7f), Top, new Vector2(0, -948), new Vector2(780, 50));
+        var reset = WideButton(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -1020, 640);
+        var back = WideButton(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1205, 480);
 
         // The question dims the screen under it; hidden as one, with its panel's shadow.
         var confirm = UiFactory.CreateImage(root, "Confirm", new Color(0.12f, 0.08f, 0.25f, 0.45f));
