@@ -15,18 +15,19 @@ internal static class BalanceCommand
             Console.WriteLine();
             Console.Write(BalanceSimulation.Table(records));
             Console.WriteLine();
-            foreach (var (level, count) in BalanceSimulation.AttemptsPerLevel(records))
-                Console.WriteLine($"level {level}: cleared after {count} attempts");
+            Console.Write(BalanceSimulation.LevelTable(BalanceSimulation.Levels(records)));
+            Console.WriteLine();
 
             int control = Math.Min(attempts, 30);
             var stingy = new BalanceSimulation { BuyUpgrades = false }.Run(control, Path.Combine(scratch, "stingy"));
             bool stingyCleared = stingy.Any(r => r.Cleared);
-            float best = stingy.Max(r => r.Distance / r.CourseDistance);
-            Console.WriteLine($"without upgrades: {(stingyCleared ? "cleared level 1" : "level 1 not cleared")} in {control} attempts (best {best:P0} of the course)");
+            float best = stingy.Max(r => MathF.Min(r.Distance, r.CourseDistance));
+            float goal = stingy[0].CourseDistance;
+            Console.WriteLine($"without upgrades: {(stingyCleared ? "cleared level 1" : "level 1 not cleared")} in {control} attempts (goal {goal:F0} m, best {best:F0} m, {best / goal:P0} of the way)");
 
             if (plotPath is not null)
             {
-                File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance per attempt — {attempts} attempts, buying upgrades"));
+                File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance per attempt and each level's goal — {attempts} attempts, buying upgrades"));
                 Console.WriteLine($"plot written: {Path.GetFullPath(plotPath)}");
             }
             return 0;

@@ -48,8 +48,9 @@ internal sealed class CommandLine
           --headless           run without a window (with --frames)
           --session            play one whole session headless with the scripted player and print the pointer script
                                and screenshot list that show it in the window
-          --simulate N         run the balance simulation for N attempts and print the figures
-          --plot FILE          with --simulate: write the distance-per-attempt plot (SVG)
+          --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
+                               per level (its goal distance and the attempts it took)
+          --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
           --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS)
           --help               show this text
         """;

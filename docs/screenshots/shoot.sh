@@ -17,7 +17,19 @@ run() { # name frames script [stamina cloth]
   ${DISPLAY:+env} ${DISPLAY:-xvfb-run -a -s "-screen 0 1280x1024x24"} dotnet app/bin/Release/net10.0/Windlark.dll \
     --scene course-test --data-dir "$dir" --pointer "$3" --frames "$2" --screenshot "$out/$1.png" > "$dir/log.txt" 2>&1 &
 }
+window() { # name options…: any scene, a fresh profile
+  dir="$scratch/$1"
+  mkdir -p "$dir"
+  shot="$out/$1.png"
+  shift
+  ${DISPLAY:+env} ${DISPLAY:-xvfb-run -a -s "-screen 0 2000x1200x24"} dotnet app/bin/Release/net10.0/Windlark.dll \
+    --data-dir "$dir" "$@" --screenshot "$shot" > "$dir/log.txt" 2>&1 &
+}
 glide="0.2:down,0.3:up,3.0:down,5.0:up"
+# The sandbox's character lying in one piece after its landing.
+window sandbox-ragdoll --scene sandbox-player --pointer "$glide" --frames 640
+# The game's start screen in full HD, with its controls under "TAP TO START" (540×960: 01-shop-start-only.png).
+window start-hint-1080p --width 1920 --height 1080 --frames 90
 # The run-up, a moment after the tap.
 run course-run-up 150 "0.2:down,0.3:up"
 # One glide from a perfect take-off on a fresh profile, the landing, then the way back to the start.

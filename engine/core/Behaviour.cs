@@ -85,6 +85,12 @@ public abstract class Behaviour : Component
     /// <summary>Runs <paramref name="routine"/> on the frame loop until it ends, the behaviour is disabled or destroyed.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => EngineRuntime.Current.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a coroutine as <see cref="StartCoroutine"/> does, for one nobody waits for or stops by handle: without a
+    /// handle, its bookkeeping is reused after it ends, so starting one often allocates nothing.
+    /// </summary>
+    public void RunCoroutine(System.Collections.IEnumerator routine) => EngineRuntime.Current.Coroutines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null) EngineRuntime.Current.Coroutines.Stop(coroutine);

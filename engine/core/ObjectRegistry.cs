@@ -52,7 +52,7 @@ internal sealed class ObjectRegistry
         _batchQueue.Clear();
         foreach (var (c, hooks) in queued)
         {
-            if (hooks && c is Behaviour b && !c.IsDestroyed) Guard(b.OnValidate);
+            if (hooks && c is Behaviour b && !c.IsDestroyed) Guard(b, static x => x.OnValidate());
         }
         foreach (var (c, _) in queued)
         {
@@ -80,7 +80,7 @@ internal sealed class ObjectRegistry
             bool hooks = _batchHooks.Peek();
             b.WakeQueued = true;
             _batchQueue.Add((c, hooks));
-            if (hooks) Guard(b.Reset);
+            if (hooks) Guard(b, static x => x.Reset());
             return;
         }
         RefreshEnabledState(b);
@@ -94,14 +94,14 @@ internal sealed class ObjectRegistry
         if (go.ActiveInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            Guard(b.Awake);
+            Guard(b, static x => x.Awake());
             if (b.IsDestroyed) return;
         }
         bool shouldRun = b.Enabled && go.ActiveInHierarchy && !b.IsDestroyed;
         if (shouldRun && !b.EnabledCallbackDone)
         {
             b.EnabledCallbackDone = true;
-            Guard(b.OnEnable);
+            Guard(b, static x => x.OnEnable());
             if (b.IsDestroyed || !b.EnabledCallbackDone) return;
             AddToLists(b);
             if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
@@ -111,7 +111,7 @@ internal sealed class ObjectRegistry
             b.EnabledCallbackDone = false;
             RemoveFromLists(b);
             if (!go.ActiveInHierarchy) _runtime.Coroutines.StopAll(b);
-            Guard(b.OnDisable);
+            Guard(b, static x => x.OnDisable());
         }
     }
 
@@ -141,7 +141,7 @@ internal sealed class ObjectRegistry
                 var b = _startingNow[i];
                 if (b.IsDestroyed || b.Started || !b.EnabledCallbackDone) continue;
                 b.Started = true;
-                Guard(b.Start);
+                Guard(b, static x => x.Start());
             }
             _startingNow.Clear();
         }
@@ -223,7 +223,7 @@ internal sealed class ObjectRegistry
             {
                 b.EnabledCallbackDone = false;
                 RemoveFromLists(b);
-                Guard(b.OnDisable);
+                Guard(b, static x => x.OnDisable());
             }
         }
         foreach (var child in go.Transform.Children.ToArray()) DisableSubtree(child.GameObject);
@@ -239,10 +239,10 @@ internal sealed class ObjectRegistry
             if (c is Behaviour b)
             {
                 _runtime.Coroutines.StopAll(b);
-                if (b.Awoken) Guard(b.OnDestroy);
+                if (b.Awoken) Guard(b, static x => x.OnDestroy());
             }
             c.IsDestroyed = true;
-            Guard(c.OnTornDown);
+            Guard(c, static x => x.OnTornDown());
         }
         foreach (var child in go.Transform.Children.ToArray()) TearDownSubtree(child.GameObject);
         go.IsDestroyed = true;
@@ -258,13 +258,13 @@ internal sealed class ObjectRegistry
             {
                 b.EnabledCallbackDone = false;
                 RemoveFromLists(b);
-                Guard(b.OnDisable);
+                Guard(b, static x => x.OnDisable());
             }
             _runtime.Coroutines.StopAll(b);
-            if (b.Awoken) Guard(b.OnDestroy);
+            if (b.Awoken) Guard(b, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
-        Guard(c.OnTornDown);
+        Guard(c, static x => x.OnTornDown());
         if (!c.GameObject.IsDestroyed) c.GameObject.ComponentList.Remove(c);
     }
 
@@ -318,11 +318,13 @@ internal sealed class ObjectRegistry
         }
     }
 
-    private static void Guard(Action action)
+    // The target goes in apart from a static call, so that no delegate is made per call: objects are shown and
+    // hidden in steady play.
+    private static void Guard<T>(T target, Action<T> call)
     {
         try
         {
-            action();
+            call(target);
         }
         catch (Exception e)
         {

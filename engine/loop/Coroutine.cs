@@ -13,7 +13,22 @@ public sealed class Coroutine
 
     internal Coroutine(Behaviour owner) => Owner = owner;
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started without a handle, so the scheduler may reuse it once done.</summary>
+    internal bool Recyclable;
+
+    internal Coroutine Reuse(Behaviour owner)
+    {
+        Owner = owner;
+        Stack.Clear();
+        Waiting = null;
+        WaitUntilTime = 0;
+        WaitUntilRealtime = 0;
+        LastAdvancedFrame = -1;
+        IsDone = false;
+        return this;
+    }
 
     public bool IsDone { get; internal set; }
 }

@@ -10,16 +10,25 @@ namespace Windlark.Engine;
 internal sealed class CoroutineScheduler(EngineRuntime runtime)
 {
     private readonly List<Coroutine> _running = new();
+    // The bookkeeping of finished coroutines that nobody holds a handle to, for the next such start.
+    private readonly Stack<Coroutine> _spare = new();
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, recycle: false);
+
+    /// <summary>Like <see cref="Start(Behaviour, IEnumerator)"/> for a caller that keeps no handle: the bookkeeping is reused once the routine ends.</summary>
+    public void Run(Behaviour owner, IEnumerator routine) => Start(owner, routine, recycle: true);
+
+    private Coroutine Start(Behaviour owner, IEnumerator routine, bool recycle)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner);
+        var co = recycle && _spare.TryPop(out var spare) ? spare.Reuse(owner) : new Coroutine(owner);
+        co.Recyclable = recycle;
         co.Stack.Push(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             co.IsDone = true;
             Log.Warning($"Coroutine not started: '{owner.Name}' is inactive or destroyed.");
+            if (recycle) _spare.Push(co);
             return co;
         }
         _running.Add(co);
@@ -56,7 +65,14 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
             if (co.LastAdvancedFrame == runtime.Time.FrameOfNow || IsStillWaiting(co)) continue;
             Advance(co);
         }
-        _running.RemoveAll(static c => c.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (!co.IsDone) _running[kept++] = co;
+            else if (co.Recyclable) _spare.Push(co);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch

@@ -68,6 +68,9 @@ public sealed class EngineRuntime : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>When set, every frame charges what each part of the loop allocated to it; null (the default) costs nothing.</summary>
+    public AllocationCounter? AllocationCounter { get; set; }
+
     /// <summary>The subsystem service of type <typeparamref name="T"/>, created on first use and hooked into the loop.</summary>
     public T GetSystem<T>() where T : class, new()
     {

@@ -25,10 +25,14 @@ public static class FrameLoop
 
     private static void RunPhases(EngineRuntime rt, TimeState time, float unscaledDt)
     {
+        var counter = rt.AllocationCounter;
+        counter?.Begin();
         time.BeginFrame(unscaledDt);
         rt.Input.BeginFrame();
         rt.Input.UpdateActions(time.UnscaledTime);
+        counter?.Charge("Input");
         rt.Objects.RunPendingStarts();
+        counter?.Charge("Start");
 
         time.FixedAccumulator += time.FrameDeltaTime;
         int steps = 0;
@@ -44,19 +48,26 @@ public static class FrameLoop
             time.FixedAccumulator -= time.FixedDeltaTime;
             // Before every step, so that an object made inside an earlier step of this frame starts before its first FixedUpdate.
             rt.Objects.RunPendingStarts();
-            RunFixedStep(rt);
+            counter?.Charge("Start");
+            RunFixedStep(rt, counter);
             steps++;
         }
         if (time.FixedAccumulator < 0) time.FixedAccumulator = 0;
 
         rt.Objects.RunPendingStarts();
+        counter?.Charge("Start");
         rt.Objects.UpdateList.ForEach(static b => b.Update(), onlyStarted: true);
+        counter?.Charge("Update");
         rt.Coroutines.Tick();
+        counter?.Charge("Coroutines");
         rt.Tasks.Tick();
         rt.SyncContext.RunPending();
+        counter?.Charge("Tasks");
         rt.UpdateFrameProvider.Tick();
+        counter?.Charge("EveryUpdate");
         rt.ScaledTimeProvider.Tick();
         rt.UnscaledTimeProvider.Tick();
+        counter?.Charge("Timers");
         var frameSystems = rt.FrameSystems;
         for (int i = 0; i < frameSystems.Count; i++)
         {
@@ -68,13 +79,17 @@ public static class FrameLoop
             {
                 Log.Exception(e);
             }
+            counter?.Charge(frameSystems[i]);
         }
         rt.Objects.LateUpdateList.ForEach(static b => b.LateUpdate(), onlyStarted: true);
+        counter?.Charge("LateUpdate");
         rt.Objects.ProcessDestroys();
+        counter?.Charge("Destroy");
         rt.Scenes.ProcessPendingLoad();
+        counter?.Charge("SceneLoad");
     }
 
-    private static void RunFixedStep(EngineRuntime rt)
+    private static void RunFixedStep(EngineRuntime rt, AllocationCounter? counter)
     {
         var time = rt.Time;
         time.InFixedStep = true;
@@ -82,7 +97,9 @@ public static class FrameLoop
         try
         {
             rt.FixedStepFrameProvider.Tick();
+            counter?.Charge("EveryFixedStep");
             rt.Objects.FixedUpdateList.ForEach(static b => b.FixedUpdate(), onlyStarted: true);
+            counter?.Charge("FixedUpdate");
             var fixedSystems = rt.FixedSystems;
             for (int i = 0; i < fixedSystems.Count; i++)
             {
@@ -94,6 +111,7 @@ public static class FrameLoop
                 {
                     Log.Exception(e);
                 }
+                counter?.Charge(fixedSystems[i]);
             }
         }
         finally

@@ -33,8 +33,13 @@ public class CourseCamera : Behaviour
     /// picture holds the stage, the gate and the sky rather than a wall of the stage's top.
     /// </summary>
     internal Vector3 _celebrationOffset = new(-7f, 7f, -13f);
-    /// <summary>Degrees a second the celebration framing swings round the character.</summary>
-    internal float _celebrationSwing = 9f;
+    /// <summary>
+    /// Degrees a second the celebration framing swings round the character: from the side towards behind it, away
+    /// from the goal's nearest post; the other way the camera would end beside the post.
+    /// </summary>
+    internal float _celebrationSwing = -9f;
+    /// <summary>How far the swing goes at most, in degrees, however long the goal holds the picture.</summary>
+    internal float _celebrationSwingLimit = 40f;
 
     private readonly List<Bounds> _set = new();
     private Vector3 _lastTarget;
@@ -93,7 +98,7 @@ public class CourseCamera : Behaviour
         float k = 1f - MathF.Exp(-_smoothing * Time.UnscaledDeltaTime);
         if (_celebrating)
         {
-            _celebrationAngle += _celebrationSwing * Time.UnscaledDeltaTime;
+            _celebrationAngle = Math.Clamp(_celebrationAngle + _celebrationSwing * Time.UnscaledDeltaTime, -_celebrationSwingLimit, _celebrationSwingLimit);
             var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _celebrationAngle * MathF.PI / 180f);
             var wide = target + Vector3.Transform(_celebrationOffset, swing);
             // Slower than the follow: a pull-back, not a jolt.

@@ -10,7 +10,10 @@ namespace Windlark.Game.Presentation;
 /// The course as the game flow presenter sees it: the character and its events, the course length between the start
 /// and the goal, the landing markers and the floating money label.
 /// </summary>
-/// <remarks>The landing markers are optional: without them the course plays the same and shows none.</remarks>
+/// <remarks>
+/// The landing markers are optional: without them the course plays the same and shows none. So is the stage layout:
+/// without it every level plays the course as the scene sets it.
+/// </remarks>
 public class GameView : Behaviour, IGameView
 {
     [SceneReference] internal PlayerMaster _playerMaster = null!;
@@ -21,6 +24,7 @@ public class GameView : Behaviour, IGameView
     internal LandingPointService? _landingPointService;
     /// <summary>The money label's whole look (text and coin), shown only while an attempt runs; optional.</summary>
     internal GameObject? _moneyLabel;
+    internal StageLayout? _stageLayout;
 
     private readonly CompositeDisposable _disposable = new();
 
@@ -82,9 +86,13 @@ public class GameView : Behaviour, IGameView
     /// <summary>"+{income}" in the shortest general form, beside the label's coin: 0.5 shows +0.5, 1 shows +1.</summary>
     internal static string FormatMoney(float income) => "+" + income.ToString("G", CultureInfo.InvariantCulture);
 
-    /// <summary>Prepares the course for an attempt; the stage record is not read, the course is the same at every level.</summary>
+    /// <summary>
+    /// Prepares the course for an attempt: lays it out from <paramref name="stageInfo"/> (the scene's course when the
+    /// record places nothing, or there is none), shows the level's best landing and puts the character at the start.
+    /// </summary>
     public void Draw(StageInfo? stageInfo)
     {
+        if (EngineObject.IsAlive(_stageLayout)) _stageLayout!.Apply(stageInfo);
         if (EngineObject.IsAlive(_landingPointService)) _landingPointService!.RestoreHighScorePointIfNeed();
         MoneyLabelVisible = false;
         _player.WaitInput();

@@ -16,6 +16,7 @@ namespace Windlark.Game.Presentation;
 public class GoalCelebration : Behaviour
 {
     private const float BannerPopTime = 0.45f;
+    private const float BannerLeaveTime = 0.2f;
 
     [SceneReference] internal Player _player = null!;
     [SceneReference] internal CourseCamera _camera = null!;
@@ -34,6 +35,7 @@ public class GoalCelebration : Behaviour
 
     private Action? _onSuccess;
     private float _age = -1f;
+    private float _bannerLeftAt = -1f;
     private Vector3 _landFrom;
     private Vector3 _landAt;
 
@@ -45,6 +47,15 @@ public class GoalCelebration : Behaviour
 
     /// <summary>True from the goal until the course is prepared again.</summary>
     public bool IsShowing => _age >= 0f;
+
+    /// <summary>
+    /// Fades the banner out, for a screen that takes over the picture once the celebration has played; the camera
+    /// and the character on the stage stay as they are.
+    /// </summary>
+    public void DismissBanner()
+    {
+        if (IsShowing && _bannerLeftAt < 0f) _bannerLeftAt = _age;
+    }
 
     protected override void Start()
     {
@@ -96,7 +107,9 @@ public class GoalCelebration : Behaviour
         float pop = MathF.Min(1f, _age / BannerPopTime);
         float s = MathF.Max(0.01f, EaseFunctions.Evaluate(Ease.OutBack, pop));
         _banner.LocalScale = new Vector3(s, s, 1f);
-        _bannerGroup.Alpha = pop;
+        float leave = _bannerLeftAt < 0f ? 1f : MathF.Max(0f, 1f - (_age - _bannerLeftAt) / BannerLeaveTime);
+        _bannerGroup.Alpha = pop * leave;
+        if (leave <= 0f) _banner.GameObject.SetActive(false);
     }
 
     private void Burst()
@@ -112,6 +125,7 @@ public class GoalCelebration : Behaviour
     private void Stop()
     {
         _age = -1f;
+        _bannerLeftAt = -1f;
         _camera.Celebrating = false;
         _banner.GameObject.SetActive(false);
     }

@@ -11,8 +11,8 @@ namespace Windlark.Game.Presentation;
 /// </summary>
 /// <remarks>
 /// Works beside the label's <see cref="WorldAnchor"/> (which places it) and drives the <see cref="CanvasGroup"/> on the
-/// same object. Triggers and the anchor target's own colliders never hide it. <see cref="Opacity"/> lets an animation
-/// of the label (a pop, a fade) multiply in.
+/// same object. Colliders and the course's <see cref="LabelOccluder"/> meshes hide it; triggers and the anchor target's
+/// own colliders never do. <see cref="Opacity"/> lets an animation of the label (a pop, a fade) multiply in.
 /// </remarks>
 public class WorldLabel : Behaviour
 {
@@ -26,6 +26,8 @@ public class WorldLabel : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[6];
     private Canvas? _canvas;
+    // The course's occluders stand from the scene's start on; a label that starts later (a cloned flag) still finds them.
+    private LabelOccluder[] _occluders = [];
     private float _visibility = 1f;
 
     /// <summary>Extra opacity set by whoever animates the label, 0..1.</summary>
@@ -34,7 +36,11 @@ public class WorldLabel : Behaviour
     /// <summary>How much of the label shows now, before <see cref="Opacity"/>: 0 hidden, 1 in full.</summary>
     public float Visibility => _visibility;
 
-    protected override void Start() => _canvas = GetComponentInParent<Canvas>();
+    protected override void Start()
+    {
+        _canvas = GetComponentInParent<Canvas>();
+        _occluders = GameObject.FindObjectsOfType<LabelOccluder>();
+    }
 
     protected override void OnEnable() => _visibility = 1f;
 
@@ -65,10 +71,15 @@ public class WorldLabel : Behaviour
         float distance = toPoint.Length();
         if (distance < 1e-3f) return false;
         // Every layer: the character stands on the ignore-raycast layer, and it must hide what is behind it.
-        int n = Physics.RaycastNonAlloc(eye, toPoint / distance, _hits, distance - 0.2f, LayerMask.Everything, QueryTriggerInteraction.Ignore);
+        var direction = toPoint / distance;
+        int n = Physics.RaycastNonAlloc(eye, direction, _hits, distance - 0.2f, LayerMask.Everything, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
             if (!IsPartOf(_hits[i].Collider!.Transform, target)) return true;
+        }
+        foreach (var occluder in _occluders)
+        {
+            if (occluder.IsActiveAndEnabled && occluder.Crosses(eye, direction, distance - 0.2f)) return true;
         }
         return false;
     }

@@ -12,8 +12,10 @@ namespace Windlark.Game.Presentation;
 /// pointer is held and stamina lasts, falls otherwise, and ends the attempt on the goal or the ground.
 /// </summary>
 /// <remarks>
-/// Per-frame and per-physics-step work comes only from subscriptions that a state makes on entry; they all go into
-/// <see cref="_disposable"/> and end when that state is left. The numbers of flight live in Player.Flight.cs.
+/// Per-frame and per-physics-step work comes only from callbacks that a state switches on at entry; they all go into
+/// <see cref="_disposable"/> and end when that state is left. They are made once, in <c>Awake</c>, so that changing
+/// state allocates nothing; each joins the end of its frame provider's list when switched on, as a new subscription
+/// would. The numbers of flight live in Player.Flight.cs.
 /// </remarks>
 public partial class Player : Behaviour
 {
@@ -66,6 +68,19 @@ public partial class Player : Behaviour
     private bool _inFlightGap;
     private State? _endReachedInGap;
 
+    private FrameCallback<Player> _runningStep = null!;
+    private FrameCallback<Player> _showClothOnceGlidePose = null!;
+    private FrameCallback<Player> _glideStaminaView = null!;
+    private FrameCallback<Player> _fallStaminaView = null!;
+    private FrameCallback<Player> _getMoney = null!;
+    private FrameCallback<Player> _windParticleFollow = null!;
+    private FrameCallback<Player> _glideStep = null!;
+    private FrameCallback<Player> _fallStep = null!;
+    // The contact listeners of the flight states, in the order their states subscribed them; on while their state lasts.
+    private readonly ContactListener _glideGround;
+    private readonly ContactListener _glideGoal;
+    private readonly ContactListener _fallEnd;
+
     public EngineEvent OnRun { get; } = new();
     public EngineEvent<bool> OnJump { get; } = new();
     public EngineEvent OnHold { get; } = new();
@@ -99,9 +114,17 @@ public partial class Player : Behaviour
     /// <summary>True while falling (stamina coming back), as opposed to gliding.</summary>
     public bool IsFalling => _stateMachine.CurrentState == _fallingState;
 
+    public Player()
+    {
+        _glideGround = new ContactListener(_disposable);
+        _glideGoal = new ContactListener(_disposable);
+        _fallEnd = new ContactListener(_disposable);
+    }
+
     protected override void Awake()
     {
         SetUpStateMachine();
+        SetUpStateCallbacks();
         EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
         this.OnCollisionEnterAsObservable()
             .Subscribe(this, static (c, p) =>
@@ -111,6 +134,8 @@ public partial class Player : Behaviour
                 else if (c.GameObject.CompareTag("Goal")) p._endReachedInGap = p._completeState;
             })
             .AddTo(_lifetimeDisposable);
+        this.OnCollisionEnterAsObservable().Subscribe(this, static (c, p) => p.OnFlightContact(c, entered: true)).AddTo(_lifetimeDisposable);
+        this.OnCollisionStayAsObservable().Subscribe(this, static (c, p) => p.OnFlightContact(c, entered: false)).AddTo(_lifetimeDisposable);
         _trailDefaultTimes = new List<float>(_trailRenderers.Length);
         foreach (var trail in _trailRenderers) _trailDefaultTimes.Add(trail.Time);
         foreach (var trail in _trailRenderers) trail.Time = 0;
@@ -135,6 +160,41 @@ public partial class Player : Behaviour
         _completeState.Enter = CompleteEnter;
         _failState.Enter = FailEnter;
         _failState.Exit = static () => { };
+    }
+
+    private void SetUpStateCallbacks()
+    {
+        _runningStep = new FrameCallback<Player>(this, static p => p.RunningStep());
+        _showClothOnceGlidePose = new FrameCallback<Player>(this, static p =>
+        {
+            p._cloth.SetActive(true);
+            p._sweatParticle.SetActive(true);
+        }, onceWhen: static p => !p.IsGlidePoseRunning());
+        _glideStaminaView = new FrameCallback<Player>(this, static p => p._playerMaterialController.StaminaValue = Math.Clamp(p.CurrentStamina / p.Stamina, 0f, 1f));
+        _fallStaminaView = new FrameCallback<Player>(this, static p => p._playerMaterialController.StaminaValue = p.CurrentStamina);
+        _getMoney = new FrameCallback<Player>(this, static p => p.ProcessGetMoney());
+        _windParticleFollow = new FrameCallback<Player>(this, static p => p.UpdateWindowParticleAngleAndPos());
+        _glideStep = new FrameCallback<Player>(this, static p => p.GlideStep());
+        _fallStep = new FrameCallback<Player>(this, static p => p.FallStep());
+    }
+
+    /// <summary>
+    /// The flight states' contact listeners, in their subscription order: the glide's ground-or-goal listener (first
+    /// contact and every step after), the fall's ground-or-goal listener (first contact). A listener switched off by
+    /// an earlier one in the same contact does not run, as with subscriptions.
+    /// </summary>
+    private void OnFlightContact(Collision c, bool entered)
+    {
+        if (_glideGround.IsOn && c.GameObject.CompareTag("Ground")) _stateMachine.ChangeState(_failState, 1);
+        // The goal counts while the contact lasts, too: a press in the frame the goal was reached starts a glide that
+        // is already touching it, and an enter-only goal would leave the character pressed against the gate.
+        if (_glideGoal.IsOn && c.GameObject.CompareTag("Goal")) _stateMachine.ChangeState(_completeState, 1);
+        if (!entered) return;
+        if (_fallEnd.IsOn)
+        {
+            if (c.GameObject.CompareTag("Ground")) _stateMachine.ChangeState(_failState, 1);
+            else if (c.GameObject.CompareTag("Goal")) _stateMachine.ChangeState(_completeState, 1);
+        }
     }
 
     public void StartRun() => _stateMachine.ChangeState(_runningState);
@@ -192,7 +252,7 @@ public partial class Player : Behaviour
         _inFlightGap = false;
         _playerAnimation.PlayRun();
         OnRun.Invoke();
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.RunningStep()).AddTo(_disposable);
+        _runningStep.Start(EngineStreams.FixedStep).AddTo(_disposable);
     }
 
     private void RunningStep()
@@ -230,33 +290,13 @@ public partial class Player : Behaviour
         if (EndedInFlightGap()) return;
         OnHold.Invoke();
         _glideStateTimer = Time.RealtimeSinceStartup;
-        EngineStreams.EveryUpdate()
-            .Where(this, static (_, p) => !p.IsGlidePoseRunning())
-            .Take(1)
-            .Subscribe(this, static (_, p) =>
-            {
-                p._cloth.SetActive(true);
-                p._sweatParticle.SetActive(true);
-            })
-            .AddTo(_disposable);
-        EngineStreams.EveryUpdate()
-            .Subscribe(this, static (_, p) => p._playerMaterialController.StaminaValue = Math.Clamp(p.CurrentStamina / p.Stamina, 0f, 1f))
-            .AddTo(_disposable);
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.ProcessGetMoney()).AddTo(_disposable);
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.UpdateWindowParticleAngleAndPos()).AddTo(_disposable);
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.GlideStep()).AddTo(_disposable);
-        this.OnCollisionEnterAsObservable().Merge(this.OnCollisionStayAsObservable())
-            .Subscribe(this, static (c, p) =>
-            {
-                if (c.GameObject.CompareTag("Ground")) p._stateMachine.ChangeState(p._failState, 1);
-            })
-            .AddTo(_disposable);
-        this.OnCollisionEnterAsObservable()
-            .Subscribe(this, static (c, p) =>
-            {
-                if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
-            })
-            .AddTo(_disposable);
+        _showClothOnceGlidePose.Start(EngineStreams.Update).AddTo(_disposable);
+        _glideStaminaView.Start(EngineStreams.Update).AddTo(_disposable);
+        _getMoney.Start(EngineStreams.FixedStep).AddTo(_disposable);
+        _windParticleFollow.Start(EngineStreams.FixedStep).AddTo(_disposable);
+        _glideStep.Start(EngineStreams.FixedStep).AddTo(_disposable);
+        _glideGround.On();
+        _glideGoal.On();
         _moneyParticle.GameObject.SetActive(true);
         _playerAnimation.PlayGlide();
         _pivotAnimator.CrossFade("Flow", 0.4f);
@@ -287,20 +327,12 @@ public partial class Player : Behaviour
         _fallStateTimer = Time.RealtimeSinceStartup;
         _moneyParticle.GameObject.SetActive(true);
         _playerAnimation.PlayFall();
-        EngineStreams.EveryUpdate()
-            .Subscribe(this, static (_, p) => p._playerMaterialController.StaminaValue = p.CurrentStamina)
-            .AddTo(_disposable);
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.ProcessGetMoney()).AddTo(_disposable);
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.UpdateWindowParticleAngleAndPos()).AddTo(_disposable);
+        _fallStaminaView.Start(EngineStreams.Update).AddTo(_disposable);
+        _getMoney.Start(EngineStreams.FixedStep).AddTo(_disposable);
+        _windParticleFollow.Start(EngineStreams.FixedStep).AddTo(_disposable);
         _isMouseDownInState = false;
-        EngineStreams.EveryFixedStep().Subscribe(this, static (_, p) => p.FallStep()).AddTo(_disposable);
-        this.OnCollisionEnterAsObservable()
-            .Subscribe(this, static (c, p) =>
-            {
-                if (c.GameObject.CompareTag("Ground")) p._stateMachine.ChangeState(p._failState, 1);
-                else if (c.GameObject.CompareTag("Goal")) p._stateMachine.ChangeState(p._completeState, 1);
-            })
-            .AddTo(_disposable);
+        _fallStep.Start(EngineStreams.FixedStep).AddTo(_disposable);
+        _fallEnd.On();
     }
 
     private void CompleteEnter()
@@ -358,5 +390,19 @@ public partial class Player : Behaviour
         _collider.Enabled = true;
         _playerAnimation.Enabled = true;
         _playerRagdoll.DisableRagdoll();
+    }
+
+    /// <summary>A contact listener of a state, on from its entry until the state's subscriptions are cleared.</summary>
+    private sealed class ContactListener(CompositeDisposable owner) : IDisposable
+    {
+        public bool IsOn { get; private set; }
+
+        public void On()
+        {
+            IsOn = true;
+            owner.Add(this);
+        }
+
+        public void Dispose() => IsOn = false;
     }
 }

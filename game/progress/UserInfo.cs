@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace TessaCommon.Domain;
 
 /// <summary>
@@ -5,8 +7,14 @@ namespace TessaCommon.Domain;
 /// Stored as its fields, in this order, under these names; none of the setters marks it as changed, the callers
 /// tell <see cref="UserInfoRepository"/> that.
 /// </summary>
+/// <remarks>
+/// The best landing belongs to the level it was reached on (<c>_maxLandingLevel</c>, stored last so that the older
+/// eight members keep their places): levels differ in length, so a landing on one says nothing about another.
+/// A record written before levels had their own best has no such member; its best was always the stored level's,
+/// because clearing a level reset it, so it is read as the stored level's best.
+/// </remarks>
 [Serializable]
-public class UserInfo
+public class UserInfo : IJsonOnDeserializing, IJsonOnDeserialized
 {
     public const float DefaultCoin = 10;
 
@@ -21,6 +29,7 @@ public class UserInfo
     private int _clothLevel = 1;
     private float _maxLandingPoint;
     private bool _tutorialShop;
+    private int _maxLandingLevel;
 
     /// <summary>Counted from 0.</summary>
     public int Level
@@ -59,11 +68,18 @@ public class UserInfo
         set => _clothLevel = value;
     }
 
-    /// <summary>The best landing point reached, as a distance along the course.</summary>
+    /// <summary>
+    /// The best landing point reached on the current <see cref="Level"/>, as a distance along the course: 0 while
+    /// the stored best belongs to another level. Setting it stores it as the current level's best.
+    /// </summary>
     public float MaxLandingPoint
     {
-        get => _maxLandingPoint;
-        set => _maxLandingPoint = value;
+        get => _maxLandingLevel == _level ? _maxLandingPoint : 0f;
+        set
+        {
+            _maxLandingPoint = value;
+            _maxLandingLevel = _level;
+        }
     }
 
     public bool TutorialShop
@@ -96,6 +112,14 @@ public class UserInfo
     public void ConsumeCoin(float value) => Coin -= value;
 
     public void SetCoin(float value) => Coin = value;
+
+    // A record without the member leaves the marker in place, and the best then belongs to the stored level.
+    void IJsonOnDeserializing.OnDeserializing() => _maxLandingLevel = -1;
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        if (_maxLandingLevel < 0) _maxLandingLevel = _level;
+    }
 
     /// <summary>What makes a stored profile one that no play could have produced, or null when it is sound.</summary>
     internal string? FindImpossibleValue()

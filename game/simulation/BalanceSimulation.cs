@@ -8,6 +8,9 @@ namespace Windlark.Game.Simulation;
 /// <summary>One attempt of the simulation, as the designer reads it.</summary>
 public sealed record AttemptRecord(int Attempt, int Level, float Distance, float CourseDistance, bool Cleared, int Bonus, float Earned, float Coins, string Purchases);
 
+/// <summary>One level as the simulation played it: its goal's distance, the attempts spent on it, whether it fell and the farthest flight.</summary>
+public sealed record LevelSummary(int Level, float CourseDistance, int Attempts, bool Cleared, float Best);
+
 /// <summary>
 /// Plays the real game headless from a fresh profile, through its scenes and screens: a <see cref="ScriptedPilot"/>
 /// flies each attempt, taps retry on the fail screen, and between attempts taps the shop's buy buttons for the
@@ -83,19 +86,37 @@ public sealed class BalanceSimulation
         return string.Join(", ", bought);
     }
 
-    /// <summary>Attempts it took to clear each level (the attempt that cleared it included); levels not cleared are left out.</summary>
-    public static IReadOnlyDictionary<int, int> AttemptsPerLevel(IReadOnlyList<AttemptRecord> records)
+    /// <summary>Every level the records reach, in order: cleared ones with the attempts they took, the last one perhaps not.</summary>
+    public static IReadOnlyList<LevelSummary> Levels(IReadOnlyList<AttemptRecord> records)
     {
-        var result = new Dictionary<int, int>();
-        int since = 0;
-        foreach (var r in records)
+        var result = new List<LevelSummary>();
+        int attempts = 0;
+        float best = 0f;
+        for (int i = 0; i < records.Count; i++)
         {
-            since++;
-            if (!r.Cleared) continue;
-            result[r.Level] = since;
-            since = 0;
+            var r = records[i];
+            attempts++;
+            best = MathF.Max(best, MathF.Min(r.Distance, r.CourseDistance));
+            bool last = i == records.Count - 1 || records[i + 1].Level != r.Level;
+            if (!last) continue;
+            result.Add(new LevelSummary(r.Level, r.CourseDistance, attempts, r.Cleared, best));
+            attempts = 0;
+            best = 0f;
         }
         return result;
+    }
+
+    /// <summary>Per level: the distance to its goal and the attempts it took, as the designer tunes the catalogue by.</summary>
+    public static string LevelTable(IReadOnlyList<LevelSummary> levels)
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        w.WriteLine($"{"level",5} {"goal",8} {"attempts",8}  result");
+        foreach (var l in levels)
+        {
+            string result = l.Cleared ? "cleared" : string.Create(CultureInfo.InvariantCulture, $"not cleared yet (best {l.Best:F0} m)");
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{l.Level,5} {l.CourseDistance,6:F0} m {l.Attempts,8}  {result}"));
+        }
+        return w.ToString();
     }
 
     public static string Table(IReadOnlyList<AttemptRecord> records)

@@ -9,8 +9,8 @@ public sealed record SessionMoment(string Name, int Frame);
 /// <summary>
 /// One whole session from a fresh profile, played headless by the scripted player at 60 frames a second and
 /// written down as a pointer script: the start-only shop, the run, the first attempt's tutorial, the glide, the
-/// fail screen, the shop with its items and the hand, a purchase, and on until the first cleared level's success
-/// screen and level 2's shop. Played in the window with the same frame step, the script shows the same session.
+/// fail screen, the shop with its items and the hand, a purchase, and on until the first cleared level's goal, its
+/// success screen and level 2's shop. Played in the window with the same frame step, the script shows the same session.
 /// </summary>
 public static class SessionRecording
 {
@@ -63,7 +63,11 @@ public static class SessionRecording
             if (host.Input.IsHeld) host.Input.Release();
             if (game.State == "_successState")
             {
-                Moment("08-success", 1.2f);
+                // The character down on the goal's stage under the confetti, then the success screen that waits for it.
+                var celebration = GameObject.FindObjectOfType<Presentation.GoalCelebration>()!;
+                Moment("08-goal", 1.4f);
+                host.RunUntil(() => !celebration.IsPlaying, 600);
+                Moment("08-success", 1.0f);
                 game.WaitForShop();
                 Moment("09-level-2-shop", 1.2f);
                 break;

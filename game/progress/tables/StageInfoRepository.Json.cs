@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Windlark.Engine;
 using Windlark.Game;
@@ -9,6 +10,8 @@ public sealed partial class StageInfoRepository
     public const string DefaultAssetName = "stage-catalogue.json";
 
     private const string StageInfosField = "_stageInfos";
+    private const int MinBonus = 1;
+    private const int MaxBonus = 8;
 
     private static readonly string[] s_rootFields = [StageInfosField];
     private static readonly string[] s_recordFields =
@@ -22,11 +25,13 @@ public sealed partial class StageInfoRepository
 
     /// <summary>
     /// Reads a catalogue from <c>{"_stageInfos":[{"_index":{"_world":0,"_level":0,"_stage":0},"_goalPoint":[16 numbers], …}]}</c>.
-    /// Each placement is 16 numbers row by row (M11 … M44). A record must give its index and goal;
-    /// a placement list left out is empty. Unknown members are errors.
+    /// Each placement is 16 numbers row by row (M11 … M44), an object's position, rotation and scale. A record must
+    /// give its index and goal; a goal of all zeros with no gimmicks keeps the scene's course, any other goal stands
+    /// ahead of the start (z above 0). A placement list left out is empty. Bonus values are multipliers from 1 to 8.
+    /// Unknown members are errors.
     /// </summary>
     /// <param name="sourceName">The name used in error messages, normally the asset's file name.</param>
-    /// <exception cref="GameAssetException">The JSON is malformed or the catalogue holds no records.</exception>
+    /// <exception cref="GameAssetException">The JSON is malformed, a placement unusable, or the catalogue holds no records.</exception>
     public static StageInfoRepository FromJson(string json, string sourceName)
     {
         using var document = AssetJson.Parse(json, sourceName);
@@ -91,7 +96,54 @@ public sealed partial class StageInfoRepository
             throw AssetJson.Fail(asset, AssetJson.Child(path, "_bonusBoardInfos"),
                 $"must have one number per bonus board ({info.BonusBoards.Length}), got {info.BonusBoardInfos.Length}");
         }
+        CheckLayout(info, asset, path);
         return info;
+    }
+
+    // The course view lays the course out from these placements, so one it cannot use stops the game here, with the
+    // record and the field named, rather than leaving a goal behind the character or a gimmick squashed flat.
+    private static void CheckLayout(StageInfo info, string asset, string path)
+    {
+        string stage = $" (stage {info.Index})";
+        var goalPath = AssetJson.Child(path, "_goalPoint");
+        bool placesGimmicks = info.WindZones!.Length + info.Trampolines!.Length + info.SkyTrampolines!.Length + info.BonusBoards!.Length > 0;
+        if (info.GoalPoint == default)
+        {
+            // All zero is the record that keeps the scene's course; gimmicks without a goal would be half a layout.
+            if (placesGimmicks)
+                throw AssetJson.Fail(asset, goalPath, "must place the goal when the record places gimmicks, got all zeros" + stage);
+            return;
+        }
+        CheckPlacement(info.GoalPoint, asset, goalPath, stage);
+        float goalZ = info.GoalPoint.Translation.Z;
+        if (!(goalZ > 0f))
+            throw AssetJson.Fail(asset, goalPath, $"must stand ahead of the start (z above 0), got z {AssetJson.Shown(goalZ)}{stage}");
+        CheckPlacements(info.WindZones, asset, AssetJson.Child(path, "_windZones"), stage);
+        CheckPlacements(info.Trampolines, asset, AssetJson.Child(path, "_trampolines"), stage);
+        CheckPlacements(info.SkyTrampolines, asset, AssetJson.Child(path, "_skyTrampolines"), stage);
+        CheckPlacements(info.BonusBoards, asset, AssetJson.Child(path, "_bonusBoards"), stage);
+        var values = info.BonusBoardInfos!;
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (values[i] is < MinBonus or > MaxBonus)
+            {
+                throw AssetJson.Fail(asset, AssetJson.Item(AssetJson.Child(path, "_bonusBoardInfos"), i),
+                    $"must be a multiplier from {MinBonus} to {MaxBonus}, got {values[i]}{stage}");
+            }
+        }
+    }
+
+    private static void CheckPlacements(Matrix4x4[] placements, string asset, string path, string stage)
+    {
+        for (var i = 0; i < placements.Length; i++) CheckPlacement(placements[i], asset, AssetJson.Item(path, i), stage);
+    }
+
+    private static void CheckPlacement(Matrix4x4 m, string asset, string path, string stage)
+    {
+        if (m.M14 != 0 || m.M24 != 0 || m.M34 != 0 || m.M44 != 1)
+            throw AssetJson.Fail(asset, path, "must end its first three rows with 0 and its last with 1 (a position, rotation and scale)" + stage);
+        if (!Matrix4x4.Decompose(m, out var scale, out _, out _) || scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0)
+            throw AssetJson.Fail(asset, path, "must be a rotation and a scale above 0 on every axis, got a flattened or mirrored one" + stage);
     }
 
     private static IndexInfo ReadIndex(JsonElement element, string asset, string path)

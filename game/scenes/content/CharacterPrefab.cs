@@ -234,7 +234,9 @@ public static class CharacterPrefab
             var rb = limb.AddComponent<Rigidbody>();
             rb.Mass = entry.Mass;
             rb.IsKinematic = true;
-            rb.AngularDrag = 0.8f;
+            // Enough drag that a body lying on the ground stops rocking in its joints, too little to slow a tumble visibly.
+            rb.Drag = 0.4f;
+            rb.AngularDrag = 1.5f;
             Collider c;
             switch (entry.Joint)
             {

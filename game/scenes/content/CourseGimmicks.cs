@@ -7,7 +7,7 @@ namespace Windlark.Game.Scenes;
 /// <summary>Builds the course's gimmicks as an editor would place them, from the spots of <see cref="CourseLayout"/>.</summary>
 internal static class CourseGimmicks
 {
-    public static void Ring(CourseLayout.RingSpot spot, Material gold, Transform labelCanvas)
+    public static Ring Ring(CourseLayout.RingSpot spot, Material gold, Transform labelCanvas)
     {
         var go = new GameObject("Ring");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
@@ -41,9 +41,10 @@ internal static class CourseGimmicks
         var pop = go.AddComponent<RingCoinPop>();
         pop._ring = ring;
         pop._pop = WorldLabels.Pop(labelCanvas, "RingCoins", 72f, Color.FromHex("#5D4037"), coin: true);
+        return ring;
     }
 
-    public static void Trampoline(CourseLayout.TrampolineSpot spot)
+    public static Trampoline Trampoline(CourseLayout.TrampolineSpot spot)
     {
         var go = new GameObject(spot.InSky ? "SkyTrampoline" : "Trampoline");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
@@ -71,21 +72,23 @@ internal static class CourseGimmicks
         trampoline._bounceFactor = spot.BounceFactor;
         trampoline._animator = animator;
         if (spot.InSky) go.AddComponent<SkyTrampoline>();
+        return trampoline;
     }
 
-    public static void WindZone(CourseLayout.WindSpot spot)
+    /// <summary>An updraft standing on its vent: the object's place is the column's foot, so a placement on the ground stands it there.</summary>
+    public static Presentation.WindZone WindZone(CourseLayout.WindSpot spot)
     {
         var go = new GameObject("WindZone");
-        go.Transform.Position = new Vector3(0, spot.BottomY + spot.Height / 2, spot.Z);
+        go.Transform.Position = new Vector3(0, spot.BottomY, spot.Z);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(spot.Radius * 2, spot.Height, spot.Radius * 2);
-        SceneKit.Solid("Vent", Mesh.CreateCylinder(spot.Radius * 0.6f, 0.4f, 24), SceneKit.Lit("Vent", "#90A4AE"), go.Transform, new Vector3(0, -spot.Height / 2 + 0.2f, 0));
+        trigger.Center = new Vector3(0, spot.Height / 2, 0);
+        SceneKit.Solid("Vent", Mesh.CreateCylinder(spot.Radius * 0.6f, 0.4f, 24), SceneKit.Lit("Vent", "#90A4AE"), go.Transform, new Vector3(0, 0.2f, 0));
 
         // Streaks rising through the column show the updraft from afar.
         var streaks = new GameObject("Streaks");
         streaks.Transform.SetParent(go.Transform, false);
-        streaks.Transform.LocalPosition = new Vector3(0, -spot.Height / 2, 0);
         var particles = streaks.AddComponent<ParticleSystem>();
         particles.RateOverTime = 22;
         particles.Shape = ParticleSystemShapeType.Cone;
@@ -104,9 +107,10 @@ internal static class CourseGimmicks
         zone._collider = trigger;
         zone._upForce = spot.UpForce;
         zone._effectTime = spot.EffectTime;
+        return zone;
     }
 
-    public static void BonusBoard(CourseLayout.BonusSpot spot, Transform labelCanvas)
+    public static BonusBoard BonusBoard(CourseLayout.BonusSpot spot, Transform labelCanvas)
     {
         var go = new GameObject("BonusBoard");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
@@ -131,6 +135,7 @@ internal static class CourseGimmicks
         board._valueText = label;
         board._boards = looks;
         board._bonusValue = spot.Value;
+        return board;
     }
 
     /// <summary>A cloud bank: its outer puffs hide while something is inside, so the camera keeps the character in view.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TessaCommon.Domain;
 using TessaCommon.Presentation;
 using Windlark.Engine;
 using Windlark.Game.Domain;
@@ -8,7 +9,7 @@ using Windlark.Game.Presentation;
 namespace Windlark.Game.Scenes;
 
 /// <summary>What the course builder made, for the scene around it (drivers, screens, the simulation).</summary>
-public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels, SoundService Sounds);
+public sealed record CourseObjects(Player Player, GameView View, LandingPointService Landing, CameraService Cameras, Canvas WorldLabels, SoundService Sounds, GoalCelebration Celebration);
 
 /// <summary>
 /// The course content of the game scene, as an editor would hold it: the start platform at the origin with its
@@ -17,8 +18,13 @@ public sealed record CourseObjects(Player Player, GameView View, LandingPointSer
 /// </summary>
 public static class GameCourse
 {
-    public static CourseObjects Build(PlayerMaster playerMaster)
+    /// <summary>
+    /// Builds the course. With <paramref name="stages"/> the course holds enough objects of each kind for every record
+    /// and its ground, rings and scenery reach the farthest goal; the spares stand hidden until a record places them.
+    /// </summary>
+    public static CourseObjects Build(PlayerMaster playerMaster, StageInfoRepository? stages = null)
     {
+        var extent = CourseExtent.For(stages);
         SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
         var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
 
@@ -26,20 +32,51 @@ public static class GameCourse
         start.AddComponent<StartPoint>();
         BuildRunUp();
         var (goal, goalStage) = BuildGoal();
-        BuildGround();
+        var (ground, tiles) = BuildGround(extent.FarthestGoalZ);
 
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
         gold.EnableKeyword("_EMISSION");
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
-        foreach (var ring in CourseLayout.Rings) CourseGimmicks.Ring(ring, gold, labels.Transform);
-        foreach (var t in CourseLayout.Trampolines) CourseGimmicks.Trampoline(t);
-        foreach (var w in CourseLayout.WindZones) CourseGimmicks.WindZone(w);
-        foreach (var b in CourseLayout.BonusBoards) CourseGimmicks.BonusBoard(b, labels.Transform);
+        var rings = new List<Ring>();
+        foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold, labels.Transform));
+        var trampolines = new List<Trampoline>();
+        var skyTrampolines = new List<SkyTrampoline>();
+        foreach (var t in CourseLayout.Trampolines)
+        {
+            var trampoline = CourseGimmicks.Trampoline(t);
+            if (t.InSky) skyTrampolines.Add(trampoline.GetComponent<SkyTrampoline>()!);
+            else trampolines.Add(trampoline);
+        }
+        while (trampolines.Count < extent.Trampolines) trampolines.Add(Spare(CourseGimmicks.Trampoline(CourseLayout.SpareTrampoline)));
+        while (skyTrampolines.Count < extent.SkyTrampolines)
+            skyTrampolines.Add(Spare(CourseGimmicks.Trampoline(CourseLayout.SpareSkyTrampoline)).GetComponent<SkyTrampoline>()!);
+        var windZones = new List<Presentation.WindZone>();
+        foreach (var w in CourseLayout.WindZones) windZones.Add(CourseGimmicks.WindZone(w));
+        while (windZones.Count < extent.WindZones) windZones.Add(Spare(CourseGimmicks.WindZone(CourseLayout.SpareWindZone)));
+        var boards = new List<BonusBoard>();
+        foreach (var b in CourseLayout.BonusBoards) boards.Add(CourseGimmicks.BonusBoard(b, labels.Transform));
+        while (boards.Count < extent.BonusBoards)
+        {
+            var board = Spare(CourseGimmicks.BonusBoard(CourseLayout.SpareBonusBoard, labels.Transform));
+            board._valueText.GameObject.SetActive(false);
+            boards.Add(board);
+        }
         CourseGimmicks.CloudBank(CourseLayout.CloudBank.Z, CourseLayout.CloudBank.Y);
 
-        Scenery.Trees(90, CourseLayout.RunUpEnd, CourseLayout.GroundEnd, CourseLayout.GroundY);
-        Scenery.Hills(CourseLayout.GroundY);
+        // The scene course's scenery as it always stood, then more of the same along a longer course.
+        var scenery = new List<Transform>();
+        float sceneGroundEnd = CourseLayout.GoalZ + CourseLayout.GroundPastGoal;
+        Scenery.Trees(90, CourseLayout.RunUpEnd, sceneGroundEnd, CourseLayout.GroundY, into: scenery);
+        Scenery.Hills(CourseLayout.GroundY, into: scenery);
         Scenery.Clouds(40);
+        float farGroundEnd = extent.FarthestGoalZ + CourseLayout.GroundPastGoal;
+        if (farGroundEnd > sceneGroundEnd)
+        {
+            float more = farGroundEnd - sceneGroundEnd;
+            Scenery.Trees((int)(90 * more / (sceneGroundEnd - CourseLayout.RunUpEnd)), sceneGroundEnd, farGroundEnd, CourseLayout.GroundY, seed: 17, into: scenery);
+            Scenery.Hills(CourseLayout.GroundY, seed: 13, count: (int)(more / 55f) + 1, fromZ: 14 * 55f, into: scenery);
+            Scenery.Clouds((int)(40 * more / 600f), seed: 19, fromZ: 600f, toZ: farGroundEnd);
+        }
 
         var landing = BuildLandingMarkers(labels.Transform);
         var player = CharacterPrefab.Build(Vector3.Zero);
@@ -64,7 +101,7 @@ public static class GameCourse
         callout._pop = WorldLabels.Pop(labels.Transform, "TakeOffLabel", 84f, Color.FromHex("#5C4B8A"), coin: false);
         callout._perfectFromZ = CourseLayout.PerfectStart;
 
-        BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
+        var celebration = BuildCelebration(player, cameraObject.GetComponent<CourseCamera>()!, labels.Transform, goalStage);
 
         var viewObject = new GameObject("GameView");
         var view = viewObject.AddComponent<GameView>();
@@ -76,9 +113,23 @@ public static class GameCourse
         view._moneyLabel = money.Root.GameObject;
         view._landingPointService = landing;
 
+        var layout = viewObject.AddComponent<StageLayout>();
+        layout._goal = goal.Transform;
+        layout._ground = ground;
+        layout._groundTiles = tiles;
+        layout._groundTileLength = CourseLayout.GroundTileLength;
+        layout._groundStart = CourseLayout.GroundStart;
+        layout._groundPastGoal = CourseLayout.GroundPastGoal;
+        layout._windZones = [.. windZones];
+        layout._trampolines = [.. trampolines];
+        layout._skyTrampolines = [.. skyTrampolines];
+        layout._bonusBoards = [.. boards];
+        layout._rings = [.. rings];
+        layout._scenery = [.. scenery];
+        view._stageLayout = layout;
         var sounds = new GameObject("SoundService").AddComponent<SoundService>();
         sounds._player = player;
-        return new CourseObjects(player, view, landing, cameras, labels, sounds);
+        return new CourseObjects(player, view, landing, cameras, labels, sounds, celebration);
     }
 
     private static void BuildRunUp()
@@ -91,15 +142,38 @@ public static class GameCourse
         JumpBoards.Build(CourseLayout.BoardStart, CourseLayout.PerfectStart, CourseLayout.RunUpEnd);
     }
 
-    private static void BuildGround()
+    private static T Spare<T>(T component) where T : Component
     {
-        float from = -20f, to = CourseLayout.GroundEnd;
-        var ground = SceneKit.Solid("Ground", Scenery.StripedGround(160, to - from, 12f), SceneKit.Lit("Grass", "#FFFFFF"));
-        ground.Tag = "Ground";
-        ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, (from + to) / 2);
+        component.GameObject.SetActive(false);
+        return component;
+    }
+
+    /// <summary>
+    /// The ground: one collider from behind the start to past the scene's goal (the stage layout stretches it to the
+    /// level's goal) and its look in tiles as far as the farthest goal needs, the ones past the level's ground hidden.
+    /// </summary>
+    private static (BoxCollider Ground, Transform[] Tiles) BuildGround(float farthestGoalZ)
+    {
+        // Wide enough for the hills beside the course to stand on it.
+        const float width = 280f;
+        float from = CourseLayout.GroundStart, length = CourseLayout.GoalZ + CourseLayout.GroundPastGoal - from;
+        var ground = new GameObject("Ground") { Tag = "Ground" };
+        ground.Transform.Position = new Vector3(0, CourseLayout.GroundY, 0);
         var collider = ground.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(160, 0.4f, to - from);
-        collider.Center = new Vector3(0, -0.2f, 0);
+        collider.Size = new Vector3(width, 0.4f, length);
+        collider.Center = new Vector3(0, -0.2f, from + length / 2);
+
+        float tile = CourseLayout.GroundTileLength;
+        int count = (int)MathF.Ceiling((farthestGoalZ + CourseLayout.GroundPastGoal - from) / tile);
+        var mesh = Scenery.StripedGround(width, tile, CourseLayout.StripeWidth);
+        var grass = SceneKit.Lit("Grass", "#FFFFFF");
+        var tiles = new Transform[count];
+        for (int i = 0; i < count; i++)
+        {
+            tiles[i] = SceneKit.Solid("GroundTile", mesh, grass, ground.Transform, new Vector3(0, 0, from + (i + 0.5f) * tile)).Transform;
+            if (i * tile >= length) tiles[i].GameObject.SetActive(false);
+        }
+        return (collider, tiles);
     }
 
     private static (GameObject Point, Collider Stage) BuildGoal()
@@ -109,36 +183,38 @@ public static class GameCourse
         goalPoint.AddComponent<GoalPoint>();
 
         // The goal's solid body: a broad golden stage with a tall gate of light over it; touching either ends the
-        // attempt with success, so a flight that reaches the goal's z at any height counts.
+        // attempt with success, so a flight that reaches the goal's z at any height counts. Both stand under the goal
+        // point, so a level that moves the goal moves them with it.
         var size = new Vector3(22, 7, CourseLayout.GoalLength);
-        var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"));
+        var stage = SceneKit.Solid("Goal", Mesh.CreateRoundedBox(size, 0.8f, 3), SceneKit.Lit("Goal", "#FFCA28"), goalPoint.Transform, new Vector3(0, size.Y / 2, size.Z / 2));
         stage.Tag = "Goal";
-        stage.Transform.Position = new Vector3(0, CourseLayout.GroundY + size.Y / 2, CourseLayout.GoalZ + size.Z / 2);
         var stageCollider = stage.AddComponent<BoxCollider>();
         stageCollider.Size = size;
         var gate = new GameObject("Goal") { Tag = "Goal" };
-        gate.Transform.Position = new Vector3(0, CourseLayout.GroundY + 60f, CourseLayout.GoalZ + 1f);
+        gate.Transform.SetParent(goalPoint.Transform, false);
+        gate.Transform.LocalPosition = new Vector3(0, 60f, 1f);
         gate.AddComponent<BoxCollider>().Size = new Vector3(22, 120f, 1f);
         SceneKit.Solid("GateLight", Mesh.CreateBox(new Vector3(20, 120f, 0.2f)), new Material("GateLight") { Color = Color.FromHex("#FFF59D").WithAlpha(0.18f), ShaderName = "Unlit" }, gate.Transform);
 
-        // A chequered arch over the front edge, seen from far away.
+        // A chequered arch over the front edge, seen from far away; like the run-up's pillars it has no collider, so
+        // its parts hide the world labels behind them themselves.
         var post = Mesh.CreateCylinder(0.6f, 16f, 16);
         var pink = SceneKit.Lit("GoalPost", "#EC407A");
         for (int side = -1; side <= 1; side += 2)
-            SceneKit.Solid("Post", post, pink, goalPoint.Transform, new Vector3(side * 11f, 8f + size.Y, 0));
+            SceneKit.Solid("Post", post, pink, goalPoint.Transform, new Vector3(side * 11f, 8f + size.Y, 0)).AddComponent<LabelOccluder>();
         var tile = Mesh.CreateBox(new Vector3(1.5f, 1.5f, 0.3f));
         var light = SceneKit.Lit("Check", "#FFFFFF");
         var dark = SceneKit.Lit("CheckDark", "#37474F");
         for (int i = 0; i < 14; i++)
         {
             for (int row = 0; row < 2; row++)
-                SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0));
+                SceneKit.Solid("Check", tile, (i + row) % 2 == 0 ? light : dark, goalPoint.Transform, new Vector3(-9.75f + i * 1.5f, size.Y + 15f - row * 1.5f, 0)).AddComponent<LabelOccluder>();
         }
         return (goalPoint, stageCollider);
     }
 
     /// <summary>The goal's moment: confetti in the course's colours over the stage and a banner across the screen.</summary>
-    private static void BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
+    private static GoalCelebration BuildCelebration(Player player, CourseCamera camera, Transform labels, Collider stage)
     {
         var celebration = new GameObject("GoalCelebration");
         (string From, string To)[] colours = [("#F06292", "#FFD54F"), ("#4DD0E1", "#9CCC65"), ("#BA68C8", "#FF8A65")];
@@ -179,6 +255,7 @@ public static class GameCourse
         goal._banner = banner;
         goal._bannerGroup = group;
         goal._stage = stage;
+        return goal;
     }
 
     private static LandingPointService BuildLandingMarkers(Transform labels)

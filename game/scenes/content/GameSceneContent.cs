@@ -19,12 +19,14 @@ public static class GameSceneContent
     {
         _ = scene;
         var master = PlayerMaster.Load();
-        var course = GameCourse.Build(master);
+        // The course holds what every level of the catalogue places, and reaches its farthest goal.
+        var stages = StageInfoRepository.Load();
+        var course = GameCourse.Build(master, stages);
         FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);
         ShopScreen.AddBalance(shop, hud);
-        var success = SuccessScreen.Build();
+        var success = SuccessScreen.Build(course.Celebration);
         var fail = FailScreen.Build(course.View);
         DebugScreen.Build(course.Player);
         SaveNoticeScreen.Build(UserInfoRepository.GetOrCreateInstance());
@@ -34,7 +36,7 @@ public static class GameSceneContent
         binder._canvas = course.WorldLabels;
 
         var scope = new GameObject("GameSceneLifetimeScope").AddComponent<GameSceneLifetimeScope>();
-        scope._stageInfoRepository = StageInfoRepository.Load();
+        scope._stageInfoRepository = stages;
         scope._playerMaster = master;
         scope._cameraService = course.Cameras;
         scope._gameView = course.View;

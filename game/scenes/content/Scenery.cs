@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windlark.Engine;
+using Windlark.Game.Presentation;
 
 namespace Windlark.Game.Scenes;
 
@@ -11,7 +12,8 @@ internal static class Scenery
 
     private static readonly string[] TreeColors = ["#66BB6A", "#81C784", "#4CAF50", "#AED581"];
 
-    public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7)
+    /// <summary>Trees scattered beside the course between the two z; each is added to <paramref name="into"/>.</summary>
+    public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7, List<Transform>? into = null)
     {
         var random = new SeededRandom(seed);
         var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
@@ -31,25 +33,29 @@ internal static class Scenery
             SceneKit.Solid("Trunk", trunk, bark, tree.Transform, new Vector3(0, 1f, 0));
             var top = SceneKit.Solid("Crown", crown, leaves[random.Next(leaves.Length)], tree.Transform, new Vector3(0, 2.6f, 0));
             top.Transform.LocalScale = new Vector3(1.3f, 1.5f, 1.3f);
+            into?.Add(tree.Transform);
         }
     }
 
-    public static void Hills(float groundY, int seed = 3)
+    /// <summary>Hills on both sides, one every 55 m from <paramref name="fromZ"/>; each is added to <paramref name="into"/>.</summary>
+    public static void Hills(float groundY, int seed = 3, int count = 14, float fromZ = 0f, List<Transform>? into = null)
     {
         var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, 28);
         string[] colors = ["#C5E1A5", "#AED581", "#DCEDC8"];
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < count; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
             var hill = SceneKit.Solid("Hill", mesh, SceneKit.Lit("Hill", colors[i % 3]));
             float r = 20f + (float)random.NextDouble() * 25f;
-            hill.Transform.Position = new Vector3(side * (45f + (float)random.NextDouble() * 40f), groundY - r * 0.55f, i * 55f + (float)random.NextDouble() * 20f);
+            hill.Transform.Position = new Vector3(side * (45f + (float)random.NextDouble() * 40f), groundY - r * 0.55f, fromZ + i * 55f + (float)random.NextDouble() * 20f);
             hill.Transform.LocalScale = new Vector3(r, r, r * 1.3f);
+            into?.Add(hill.Transform);
         }
     }
 
-    public static void Clouds(int count, int seed = 11)
+    /// <summary>Clouds in the sky beside and above the flight, between the two z.</summary>
+    public static void Clouds(int count, int seed = 11, float fromZ = 0f, float toZ = 600f)
     {
         var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, CrownSegments);
@@ -58,7 +64,7 @@ internal static class Scenery
         {
             var cloud = new GameObject("Cloud");
             float side = random.Next(2) == 0 ? -1 : 1;
-            cloud.Transform.Position = new Vector3(side * (10f + (float)random.NextDouble() * 40f), 8f + (float)random.NextDouble() * 25f, (float)random.NextDouble() * 600f);
+            cloud.Transform.Position = new Vector3(side * (10f + (float)random.NextDouble() * 40f), 8f + (float)random.NextDouble() * 25f, fromZ + (float)random.NextDouble() * (toZ - fromZ));
             for (int b = 0; b < 3; b++)
             {
                 var puff = SceneKit.Solid("Puff", mesh, white, cloud.Transform, new Vector3((b - 1) * 1.8f, b == 1 ? 0.6f : 0f, 0));
@@ -121,6 +127,7 @@ internal static class Scenery
                 var p = SceneKit.Solid("Pillar", mesh, material);
                 p.Transform.Position = new Vector3(side * 1.4f, groundY + height / 2, z);
                 p.Transform.LocalScale = new Vector3(1, height, 1);
+                p.AddComponent<LabelOccluder>();
             }
         }
     }

@@ -14,8 +14,11 @@ public sealed class Blink : Behaviour
     protected override void OnEnable()
     {
         if (_tween is { } t && t.IsActive()) return;
-        var group = _group;
-        _tween = Tween.To(() => group.Alpha, a => group.Alpha = a, _lowAlpha, _seconds)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetLink(GameObject);
+        _tween = MakeTween(_group);
     }
+
+    // Apart from OnEnable, whose every call would otherwise make the closure over the group, tween or not.
+    private Tween MakeTween(CanvasGroup group) =>
+        Tween.To(() => group.Alpha, a => group.Alpha = a, _lowAlpha, _seconds)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetLink(GameObject);
 }

@@ -9,8 +9,9 @@ using static Windlark.Game.Scenes.ScreenStyle;
 namespace Windlark.Game.Scenes;
 
 /// <summary>
-/// The upgrade shop's canvas: a tap-anywhere background with a pulsing "TAP TO START", three upgrade cards along
-/// the bottom and a hint hand that slides to the first card until an upgrade has been bought. Built hidden.
+/// The upgrade shop's canvas: a tap-anywhere background with a pulsing "TAP TO START" and the controls under it,
+/// three upgrade cards along the bottom and a hint hand that slides to the first card until an upgrade has been
+/// bought. Built hidden.
 /// </summary>
 public static class ShopScreen
 {
@@ -20,6 +21,10 @@ public static class ShopScreen
     private const float CardHeight = 500f;
     private const float CardGap = 30f;
     private static readonly Vector2 CardsPosition = new(0, 220);
+
+    /// <summary>The whole run in four moves, in the order a player meets them.</summary>
+    private static readonly (string Move, string What)[] s_controls =
+        [("TAP", "to run"), ("PRESS", "at the board's end"), ("HOLD", "to glide"), ("LET GO", "to dive")];
 
     public static ShopUIView Build()
     {
@@ -38,6 +43,7 @@ public static class ShopScreen
         start.GameObject.AddComponent<Pulse>();
         // The keyboard reaches the tap-anywhere start through its caption.
         background.GameObject.AddComponent<Selectable>().FocusFrame = start;
+        Controls(safe);
 
         var cards = UiFactory.CreateUiObject("Cards", safe).Place(Bottom, CardsPosition, new Vector2(CardWidth * 3 + CardGap * 2, CardHeight));
         var cloth = Card(cards, "Cloth", "CLOTH", UiIcons.Cloth, Color.FromHex("#E1F5FE"), -1, Key.One);
@@ -65,6 +71,27 @@ public static class ShopScreen
         canvas.GameObject.AddComponent<ScreenSounds>();
         canvas.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>
+    /// The controls, two moves a row, between "TAP TO START" and the upgrade cards' hint bubble: shown in every mode
+    /// of the shop, and like the rest of the background a tap on it starts the attempt.
+    /// </summary>
+    private static void Controls(RectTransform parent)
+    {
+        const float rowHeight = 62f, pad = 12f, moveWidth = 150f, gap = 12f;
+        // The left column holds the short captions, the right one "at the board's end".
+        float[] columns = [pad, 372f];
+        var size = new Vector2(880, rowHeight * 2 + pad * 3);
+        var panel = ShadowedPanel(parent, "Controls", new Vector2(0.5f, 0.512f), Vector2.Zero, size, Color.White.WithAlpha(0.82f), 34);
+        for (int i = 0; i < s_controls.Length; i++)
+        {
+            var (move, what) = s_controls[i];
+            var at = new Vector2(columns[i % 2], -pad - (i / 2) * (rowHeight + pad));
+            var key = UiFactory.CreatePanel(panel.Transform, "Move", TopLeft, at, new Vector2(moveWidth, rowHeight), Purple, 20);
+            Label(key.Transform, "MoveLabel", move, 36, Color.White, Centre, Vector2.Zero, new Vector2(moveWidth, rowHeight));
+            Label(panel.Transform, "What", what, 34, Ink, TopLeft, at + new Vector2(moveWidth + gap, 0), new Vector2(320, rowHeight), TextAnchor.MiddleLeft);
+        }
     }
 
     /// <summary>

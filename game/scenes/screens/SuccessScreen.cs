@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windlark.Engine;
-using Windlark.Game.Presentation;
 using Windlark.Game.Infrastructure;
+using Windlark.Game.Presentation;
 using Windlark.Game.Presentation.UI;
 using static Windlark.Game.Scenes.ScreenStyle;
 
@@ -9,7 +9,8 @@ namespace Windlark.Game.Scenes;
 
 /// <summary>
 /// The success screen's canvas and its clip: the banner drops in, confetti flies, the screen fades out, and the
-/// clip's last event tells the flow the fade-out is complete. Built hidden; the clip starts over each time it shows.
+/// clip's last event tells the flow the fade-out is complete. Built hidden; the clip starts over each time it shows,
+/// once the course's goal celebration (when given) has played.
 /// </summary>
 public static class SuccessScreen
 {
@@ -20,14 +21,14 @@ public static class SuccessScreen
 
     private static readonly string[] s_confettiColours = ["#FF7043", "#FFCA28", "#66BB6A", "#29B6F6", "#AB47BC", "#EC407A", "#FFFFFF"];
 
-    public static SuccessUIView Build()
+    public static SuccessUIView Build(GoalCelebration? after = null)
     {
         var canvas = UiFactory.CreateCanvas("SuccessCanvas", SortingOrder);
         var go = canvas.GameObject;
         var root = canvas.Transform;
 
         var content = Group(root, "Content");
-        content.GameObject.AddComponent<CanvasGroup>();
+        var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
         var dim = UiFactory.CreateImage(content, "Dim", new Color(0.18f, 0.1f, 0.36f, 0.35f));
         dim.Rect().StretchToParent();
 
@@ -61,6 +62,8 @@ public static class SuccessScreen
         var replay = go.AddComponent<PlayOnEnable>();
         replay._animator = animator;
         replay._state = ShowState;
+        replay._after = after;
+        replay._hidden = contentGroup;
 
         // Added last: it picks up the canvas and the trigger on its own object, as it does when added in an editor.
         var view = go.AddComponent<SuccessUIView>();

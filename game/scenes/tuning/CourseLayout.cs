@@ -22,7 +22,12 @@ public static class CourseLayout
     public const float GroundY = -22f;
     public const float GoalZ = 560f;
     public const float GoalLength = 40f;
-    public const float GroundEnd = GoalZ + 120f;
+    /// <summary>The ground starts behind the start platform and reaches this far past the goal, wherever the goal stands.</summary>
+    public const float GroundStart = -20f;
+    public const float GroundPastGoal = 120f;
+    /// <summary>The ground's look is laid in tiles of this length: a whole number of mown stripes of <see cref="StripeWidth"/>.</summary>
+    public const float GroundTileLength = 120f;
+    public const float StripeWidth = 12f;
 
     public readonly record struct RingSpot(float Z, float Y, float Coin);
 
@@ -39,6 +44,18 @@ public static class CourseLayout
         new(205, -8, 5), new(250, -12, 5), new(290, -4, 8), new(330, -14, 8), new(380, -9, 10), new(430, -15, 10),
         new(480, -12, 12), new(520, -17, 15),
     ];
+
+    /// <summary>
+    /// Rings for a course as long as <paramref name="farthestGoalZ"/>: the ones above, then the low line they end on
+    /// carried on every 45 m, paying a little more the farther they stand. Rings past a level's goal are hidden.
+    /// </summary>
+    public static IEnumerable<RingSpot> RingsTo(float farthestGoalZ)
+    {
+        foreach (var ring in Rings) yield return ring;
+        int n = 0;
+        for (float z = Rings[^1].Z + 45f; z < farthestGoalZ; z += 45f, n++)
+            yield return new RingSpot(z, n % 2 == 0 ? -10f : -15f, 15f + 5f * (n / 4));
+    }
 
     /// <summary>Ground trampolines catch a low flight; sky trampolines sit high and reward a long climb.</summary>
     public static readonly TrampolineSpot[] Trampolines =
@@ -60,6 +77,18 @@ public static class CourseLayout
     [
         new(160, -12, 2), new(240, 2, 3), new(360, -15, 4), new(500, -10, 5),
     ];
+
+    /// <summary>
+    /// The objects a stage record may place beyond the ones above: built hidden, as many as the longest record needs.
+    /// A placement moves them, so only their strength and size are read from here.
+    /// </summary>
+    public static readonly WindSpot SpareWindZone = new(0, GroundY, 26, 4.5f, new Vector3(0, 7, 0.5f), 0.4f);
+
+    public static readonly TrampolineSpot SpareTrampoline = new(0, GroundY, 7, 2.2f, false);
+
+    public static readonly TrampolineSpot SpareSkyTrampoline = new(0, 6, 5, 1.8f, true);
+
+    public static readonly BonusSpot SpareBonusBoard = new(0, -10, 2);
 
     /// <summary>A cloud bank the flight passes through; its outer puffs hide while something is inside.</summary>
     public static readonly (float Z, float Y) CloudBank = (225f, 0f);

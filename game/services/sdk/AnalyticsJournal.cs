@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Windlark.Engine;
@@ -14,7 +15,21 @@ public static class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
 
-    public static string FilePath => Path.Combine(DataDirectory.Path, FileName);
+    public static string FilePath
+    {
+        get
+        {
+            // Kept while the data directory stays the same, so that an event makes no new path text.
+            var directory = DataDirectory.Path;
+            var cached = s_filePath;
+            if (cached is not null && ReferenceEquals(cached.Value.Directory, directory)) return cached.Value.File;
+            string file = Path.Combine(directory, FileName);
+            s_filePath = (directory, file);
+            return file;
+        }
+    }
+
+    private static (string Directory, string File)? s_filePath;
 
     /// <param name="sdk">which SDK received the event</param>
     /// <param name="kind">"progression" or "custom"</param>
@@ -23,30 +38,42 @@ public static class AnalyticsJournal
     /// <param name="texts">the event's texts in the SDK's order</param>
     internal static void Append(string sdk, string kind, string? statusField, string? status, params ReadOnlySpan<string> texts)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // Events come in the middle of play: the line is written into a kept buffer and goes to the file in one write,
+        // through a handle opened for it alone, so that a line is on disk once this returns.
+        lock (s_line)
         {
-            json.WriteStartObject();
-            json.WriteString("sdk", sdk);
-            json.WriteString("kind", kind);
-            if (statusField is not null) json.WriteString(statusField, status);
-            json.WriteStartArray("texts");
-            foreach (var t in texts) json.WriteStringValue(t);
-            json.WriteEndArray();
-            // Real seconds since the launch: the order and spacing of the events, the same on every replay of a run.
-            json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartupAsDouble, 3));
-            json.WriteEndObject();
+            AppendLine(sdk, kind, statusField, status, texts);
         }
-        buffer.WriteByte((byte)'\n');
+    }
+
+    private static void AppendLine(string sdk, string kind, string? statusField, string? status, ReadOnlySpan<string> texts)
+    {
+        s_line.ResetWrittenCount();
+        s_json.Reset(s_line);
+        s_json.WriteStartObject();
+        s_json.WriteString("sdk", sdk);
+        s_json.WriteString("kind", kind);
+        if (statusField is not null) s_json.WriteString(statusField, status);
+        s_json.WriteStartArray("texts");
+        foreach (var t in texts) s_json.WriteStringValue(t);
+        s_json.WriteEndArray();
+        // Real seconds since the launch: the order and spacing of the events, the same on every replay of a run.
+        s_json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartupAsDouble, 3));
+        s_json.WriteEndObject();
+        s_json.Flush();
+        s_line.Write("\n"u8);
+        string path = FilePath;
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            using var file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            RandomAccess.Write(file, s_line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics event not recorded in {FilePath}: {e.Message}: {Encoding.UTF8.GetString(buffer.ToArray()).TrimEnd()}");
+            Log.Warning($"Analytics event not recorded in {path}: {e.Message}: {Encoding.UTF8.GetString(s_line.WrittenSpan).TrimEnd()}");
         }
     }
+
+    private static readonly ArrayBufferWriter<byte> s_line = new(512);
+    private static readonly Utf8JsonWriter s_json = new(s_line);
 }

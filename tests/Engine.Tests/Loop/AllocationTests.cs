@@ -57,4 +57,54 @@ public sealed class AllocationTests : IDisposable
         Assert.True(changes >= 10 * 300);
         subscriptions.Dispose();
     }
+
+    private sealed class Counted : Behaviour
+    {
+        public int Enables;
+        public int Disables;
+
+        protected internal override void OnEnable() => Enables++;
+
+        protected internal override void OnDisable() => Disables++;
+
+        protected internal override void Update() { }
+    }
+
+    /// <summary>Screens show and hide objects in steady play: a shown object's behaviours are enabled and hooked into the loop, then unhooked.</summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(2, 4)]
+    public void Showing_and_hiding_an_object_allocates_nothing(int behaviours, int children)
+    {
+        var root = new GameObject("shown");
+        var all = new List<Counted>();
+        for (int b = 0; b < behaviours; b++) all.Add(root.AddComponent<Counted>());
+        for (int c = 0; c < children; c++)
+        {
+            var child = new GameObject("child " + c);
+            child.Transform.SetParent(root.Transform);
+            all.Add(child.AddComponent<Counted>());
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            root.SetActive(false);
+            _host.Step();
+            root.SetActive(true);
+            _host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            _host.Step();
+            root.SetActive(true);
+            _host.Step();
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(all, c => Assert.Equal((54, 53), (c.Enables, c.Disables)));
+        Assert.Equal(0, spent);
+    }
 }

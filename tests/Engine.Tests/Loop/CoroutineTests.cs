@@ -159,4 +159,41 @@ public sealed class CoroutineTests : IDisposable
         Assert.Empty(_log.Calls);
         Assert.True(_host.LogLines.Contains("Coroutine not started"));
     }
+
+    /// <summary>
+    /// A coroutine run without a handle steps exactly as a started one; its reused bookkeeping must come back clean,
+    /// also after a routine that was cut short by its owner going inactive in the middle of a wait.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_coroutine_run_without_a_handle_steps_like_a_started_one_also_on_reused_bookkeeping(bool cutShortFirst)
+    {
+        var owner = NewHost();
+        if (cutShortFirst)
+        {
+            owner.RunCoroutine(Waits());
+            owner.GameObject.SetActive(false);
+            _host.Step();
+            owner.GameObject.SetActive(true);
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            _log.Clear();
+            var started = NewHost();
+            started.StartCoroutine(Ticks("s", 2));
+            owner.RunCoroutine(Ticks("r", 2));
+            _host.RunFrames(4);
+
+            Assert.Equal(
+                _log.Snapshot().Where(c => c.StartsWith('s')).Select(c => c[1..]),
+                _log.Snapshot().Where(c => c.StartsWith('r')).Select(c => c[1..]));
+            Assert.Equal(6, _log.Snapshot().Length);
+        }
+
+        static IEnumerator Waits()
+        {
+            yield return new WaitForSeconds(10);
+        }
+    }
 }

@@ -29,6 +29,10 @@ public sealed class WorldLabelTests : IDisposable
         TheCharacter,
         TheLabelsOwnTarget,
         NothingButOnTheHud,
+        AnOccludingMesh,
+        AnOccludingMeshBesideTheLine,
+        AnOccludingMeshBehindTheGate,
+        APlainMesh,
     }
 
     [Theory]
@@ -38,6 +42,11 @@ public sealed class WorldLabelTests : IDisposable
     [InlineData(InFront.TheCharacter, false)]
     [InlineData(InFront.TheLabelsOwnTarget, true)]
     [InlineData(InFront.NothingButOnTheHud, false)]
+    // A pillar with no collider hides the label when it is marked as solid, and only where it stands in the way.
+    [InlineData(InFront.AnOccludingMesh, false)]
+    [InlineData(InFront.AnOccludingMeshBesideTheLine, true)]
+    [InlineData(InFront.AnOccludingMeshBehindTheGate, true)]
+    [InlineData(InFront.APlainMesh, true)]
     public void A_gate_label_shows_only_with_a_clear_view_of_its_gate_and_below_the_hud(InFront between, bool shows)
     {
         WorldLabel label;
@@ -57,6 +66,18 @@ public sealed class WorldLabelTests : IDisposable
             {
                 case InFront.SolidBox:
                     CourseScene.Solid("Pillar", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+                    break;
+                case InFront.AnOccludingMesh or InFront.AnOccludingMeshBesideTheLine or InFront.AnOccludingMeshBehindTheGate or InFront.APlainMesh:
+                    var pillar = new GameObject("Pillar");
+                    pillar.AddComponent<MeshRenderer>().Mesh = Mesh.CreateCylinder(0.5f, 1f, 14);
+                    pillar.Transform.Position = between switch
+                    {
+                        InFront.AnOccludingMeshBesideTheLine => new Vector3(1.2f, 0, 2),
+                        InFront.AnOccludingMeshBehindTheGate => new Vector3(0.3f, 0, 13),
+                        _ => new Vector3(0.3f, 0, 2),
+                    };
+                    pillar.Transform.LocalScale = new Vector3(1, 6, 1);
+                    if (between != InFront.APlainMesh) pillar.AddComponent<LabelOccluder>();
                     break;
                 case InFront.Trigger:
                     CourseScene.Trigger("Updraft", new Vector3(0, 0, 0), new Vector3(3, 3, 3));

@@ -1,5 +1,6 @@
 using Windlark.Engine;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Windlark.Game.Tests.Flow;
 
@@ -8,8 +9,58 @@ namespace Windlark.Game.Tests.Flow;
 /// course and the character's steady states. What allocates is the entry into a character state (its subscriptions)
 /// and a first contact with a gimmick, so the frames measured here are warm and between such moments.
 /// </summary>
-public sealed class AttemptAllocationTests : GameFlowFixture
+public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowFixture
 {
+    /// <summary>
+    /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
+    /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
+    /// </summary>
+    [Fact(Skip = "Still allocating over a warm attempt (about 27 KB): the profile store's flush when the fail screen shows (about 16 KB), the landing's ragdoll and fail screen, and the tutorial's task and log line at the take-off.")]
+    public void A_whole_warm_attempt_allocates_nothing()
+    {
+        FlyToFail();
+        Tap((RectTransform)Scope._failUIView._retry.Transform);
+        RunUntilState("_prepareState");
+        Host.RunFrames(5);
+
+        // The attempt's start (the tap and the save it makes) is measured apart.
+        TapStart();
+        var counter = new AllocationCounter();
+        Host.Runtime.AllocationCounter = counter;
+        // Looked up once: finding the scope's objects is the test's work, not the frame's.
+        var presenter = Presenter;
+        var player = Player;
+        var visited = new HashSet<string>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Host.Step();
+                frames++;
+                if (player.CurrentState?.Name is { } name) visited.Add(name);
+            }
+        }
+        Run(40);
+        Host.Input.Press();
+        Run(90);
+        Host.Input.Release();
+        Run(30);
+        Host.Input.Press();
+        Run(60);
+        Host.Input.Release();
+        for (int i = 0; i < 3000 && presenter.CurrentState?.Name != "_failState"; i++) Run(1);
+        Run(90);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var (part, bytes) in counter.Sources) output.WriteLine($"{part}: {bytes} B");
+        output.WriteLine($"{spent} B over {frames} frames; states {string.Join(", ", visited)}");
+
+        Assert.Equal("_failState", State);
+        Assert.Superset(new HashSet<string> { "_runningState", "_glidingState", "_fallingState", "_failState" }, visited);
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void The_frames_of_a_warm_attempt_between_state_changes_allocate_nothing()
     {

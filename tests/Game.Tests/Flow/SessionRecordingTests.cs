@@ -13,7 +13,7 @@ public sealed class SessionRecordingTests : GameFlowFixture
         var scratch = Path.Combine(DataPath, "recording");
         var (script, moments) = SessionRecording.Record(scratch);
         Assert.Equal(
-            ["01-shop-start-only", "02-run", "03-first-tutorial", "04-glide", "05-fail", "06-shop-items-hand", "07-purchase", "08-success", "09-level-2-shop"],
+            ["01-shop-start-only", "02-run", "03-first-tutorial", "04-glide", "05-fail", "06-shop-items-hand", "07-purchase", "08-goal", "08-success", "09-level-2-shop"],
             moments.Select(m => m.Name));
 
         // A fresh launch on a fresh profile, the way the window plays it: the script is the only input.
@@ -34,11 +34,14 @@ public sealed class SessionRecordingTests : GameFlowFixture
                 "05-fail" => State == "_failState" && Shown(Scope._failUIView),
                 "06-shop-items-hand" => State == "_prepareState" && Shown(Scope._shopUIView.Cloth) && Scope._shopUIView._tutorial.ActiveSelf,
                 "07-purchase" => State == "_prepareState" && Profile.ItemLevelUp,
-                "08-success" => State == "_successState" && Shown(Scope._successUIView),
+                "08-goal" => State == "_successState" && Celebration.IsPlaying,
+                "08-success" => State == "_successState" && !Celebration.IsPlaying && Shown(Scope._successUIView),
                 "09-level-2-shop" => State == "_initState" && Profile.Level == 1 && SceneManager.ActiveScene.Name == SceneService.GameSceneName,
                 _ => false,
             };
             Assert.True(seen, $"At frame {m.Frame} the replay does not show {m.Name}: the flow is in {State}, the character in {Player.CurrentState?.Name}.");
         }
     }
+
+    private static Presentation.GoalCelebration Celebration => GameObject.FindObjectOfType<Presentation.GoalCelebration>()!;
 }

@@ -267,4 +267,40 @@ public sealed class StateMachineTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Same(_c, _machine.CurrentState);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Delayed_changes_made_again_and_again_keep_their_order_and_allocate_nothing(bool byTime)
+    {
+        // Plain callbacks: the recording ones allocate their log lines.
+        int enters = 0, exits = 0;
+        var a = new State("a") { Enter = () => enters++, Exit = () => exits++ };
+        var b = new State("b") { Enter = () => enters++, Exit = () => exits++ };
+        void Change(State to)
+        {
+            if (byTime) _machine.ChangeState(to, 0.02f);
+            else _machine.ChangeState(to, 1);
+        }
+        _machine.ChangeState(a);
+        for (int i = 0; i < 4; i++) InFrame(() => Change(i % 2 == 0 ? b : a));
+        _host.RunFrames(2);
+
+        Action toB = () => Change(b), toA = () => Change(a);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            var target = i % 2 == 0 ? b : a;
+            _driver!.Next = i % 2 == 0 ? toB : toA;
+            _host.Step();
+            Assert.NotSame(target, _machine.CurrentState);
+            _host.Step();
+            Assert.Same(target, _machine.CurrentState);
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1 + 4 + 50, enters);
+        Assert.Equal(4 + 50, exits);
+        Assert.Equal(0, spent);
+    }
 }

@@ -52,6 +52,23 @@ public sealed class AttemptEndTests
         Assert.Equal(ResultKind.Fail, c.Player.Result);
     }
 
+    [Fact]
+    public void A_glide_that_begins_while_touching_the_goal_ends_there_in_success()
+    {
+        // A press in the frame the goal is reached starts a glide already pressed against it: it must not hang there.
+        using var c = new CharacterCourse(frameStep: 0.01f);
+        c.Platform.Tag = "Goal";
+        c.Begin();
+        c.Host.RunFrames(4);
+        while (StepRunsPhysics(c)) { }
+        c.Host.Input.Press();
+        Assert.True(StepRunsPhysics(c));
+        Assert.Equal("_glidingState", c.State);
+
+        Assert.True(c.Host.RunUntil(() => c.State == "_completeState", 6), $"the glide went on in {c.State}");
+        Assert.Equal(ResultKind.Success, c.Player.Result);
+    }
+
     [Theory]
     [InlineData(true, "Goal", "_completeState", ResultKind.Success)]
     [InlineData(false, "Goal", "_completeState", ResultKind.Success)]

@@ -8,7 +8,7 @@ namespace Windlark.Game.Tests.Progress;
 public sealed class UserInfoRepositoryTests : ProgressFixture
 {
     private const string NewProfileRecord =
-        "{\"_userInfo\":{\"_level\":0,\"_playCount\":0,\"_coin\":10,\"_incomeLevel\":1,\"_staminaLevel\":1,\"_clothLevel\":1,\"_maxLandingPoint\":0,\"_tutorialShop\":false}}";
+        "{\"_userInfo\":{\"_level\":0,\"_playCount\":0,\"_coin\":10,\"_incomeLevel\":1,\"_staminaLevel\":1,\"_clothLevel\":1,\"_maxLandingPoint\":0,\"_tutorialShop\":false,\"_maxLandingLevel\":0}}";
 
     [Fact]
     public void A_first_start_gives_a_new_profile_and_writes_nothing()
@@ -129,6 +129,54 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         Assert.Equal((4, 0, 2.5f, 1, 1, 1, 0f, false),
             (info.Level, info.PlayCount, info.Coin, info.IncomeLevel, info.StaminaLevel, info.ClothLevel, info.MaxLandingPoint, info.TutorialShop));
         Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
+    }
+
+    [Theory]
+    // A record from before levels had their own best: its best was the stored level's, and stays so.
+    [InlineData("{\"_userInfo\":{\"_level\":4,\"_maxLandingPoint\":312.5}}", 4, 312.5f)]
+    [InlineData("{\"_userInfo\":{\"_level\":0,\"_maxLandingPoint\":20}}", 0, 20f)]
+    // A best stored for an earlier level is not this level's best.
+    [InlineData("{\"_userInfo\":{\"_level\":4,\"_maxLandingPoint\":312.5,\"_maxLandingLevel\":3}}", 4, 0f)]
+    [InlineData("{\"_userInfo\":{\"_level\":4,\"_maxLandingPoint\":312.5,\"_maxLandingLevel\":4}}", 4, 312.5f)]
+    // A level no play can store for the best is read the way an older record is.
+    [InlineData("{\"_userInfo\":{\"_level\":2,\"_maxLandingPoint\":80,\"_maxLandingLevel\":-7}}", 2, 80f)]
+    public void A_stored_best_landing_counts_only_on_the_level_it_was_reached_on(string record, int level, float best)
+    {
+        PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
+
+        var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+
+        Assert.Equal((level, best), (info.Level, info.MaxLandingPoint));
+        Assert.False(PlayerPrefs.HasKey(UserInfoRepository.CorruptRecordKey));
+    }
+
+    [Fact]
+    public void A_best_landing_stays_with_its_level_through_level_changes_and_restarts()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        var info = repository.UserInfo;
+        info.Level = 2;
+        info.MaxLandingPoint = 410f;
+
+        info.Level = 3;
+        Assert.Equal(0f, info.MaxLandingPoint);
+        repository.Save(force: true);
+        Restart();
+        Assert.Equal(0f, UserInfoRepository.GetOrCreateInstance().UserInfo.MaxLandingPoint);
+
+        info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        info.MaxLandingPoint = 95f;
+        UserInfoRepository.GetOrCreateInstance().Save(force: true);
+        Restart();
+        info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        Assert.Equal((3, 95f), (info.Level, info.MaxLandingPoint));
+        Assert.Contains("\"_maxLandingPoint\":95,\"_tutorialShop\":false,\"_maxLandingLevel\":3}", StoredRecord());
+
+        // Back on the level of the stored best (a level set by hand), the best shows again.
+        info.Level = 2;
+        Assert.Equal(0f, info.MaxLandingPoint);
+        info.Level = 3;
+        Assert.Equal(95f, info.MaxLandingPoint);
     }
 
     [Theory]

@@ -63,4 +63,39 @@ public sealed class AnalyticsServiceTests : SdkFixture
         nameof(AnalyticsService.LevelRestart) => AnalyticsService.LevelRestart,
         _ => throw new ArgumentException(name),
     };
+
+    [Fact]
+    public void Each_event_is_one_whole_line_after_the_earlier_ones_in_the_field_order_of_the_journal()
+    {
+        File.WriteAllText(AnalyticsJournal.FilePath, "{\"earlier\":1}\n");
+        ApplicationInitializer.InitializeAnalyticsB();
+        ApplicationInitializer.InitializeAnalyticsA();
+        AnalyticsService.LevelFail(4);
+        AnalyticsService.LevelStart(5);
+
+        string text = File.ReadAllText(AnalyticsJournal.FilePath);
+        Assert.EndsWith("\n", text);
+        var lines = text.TrimEnd('\n').Split('\n');
+        Assert.Equal("{\"earlier\":1}", lines[0]);
+        Assert.Equal(7, lines.Length);
+        Assert.Matches("""^\{"sdk":"AnalyticsSdkA","kind":"progression","status":"fail","texts":\["4"\],"time":[0-9.]+\}$""", lines[1]);
+        Assert.Matches("""^\{"sdk":"AnalyticsSdkB","kind":"custom","texts":\["level_completed","4"\],"time":[0-9.]+\}$""", lines[3]);
+        Assert.Matches("""^\{"sdk":"AnalyticsSdkB","kind":"progression","type":"started","texts":\["LevelProgress","5"\],"time":[0-9.]+\}$""", lines[5]);
+    }
+
+    [Fact]
+    public void Reporting_in_play_costs_no_more_than_the_sdks_own_bookkeeping()
+    {
+        ApplicationInitializer.InitializeAnalyticsB();
+        ApplicationInitializer.InitializeAnalyticsA();
+        AnalyticsService.LevelFail(1);
+        int lines = AnalyticsJournalReader.Read().Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) AnalyticsService.LevelFail(1);
+        long perReport = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        Assert.Equal(lines + 30, AnalyticsJournalReader.Read().Count);
+        // Three lines a report: the file handles and the SDKs' callbacks, not a buffer or a stream per line.
+        Assert.InRange(perReport, 0, 3 * 512);
+    }
 }

@@ -42,7 +42,8 @@ public sealed class AssetLoadingTests
         Assert.Equal(catalogue.Count, reached);
         foreach (var record in catalogue)
         {
-            Assert.True(record.GoalPoint.Translation.Z > 0f, $"{record.Index}: the goal lies ahead of the start");
+            // A record that places nothing plays the scene's course; any other stands its goal ahead of the start.
+            Assert.True(!Presentation.StageLayout.HasPlacements(record) || record.GoalPoint.Translation.Z > 0f, $"{record.Index}: the goal lies ahead of the start");
             Assert.Equal(record.BonusBoards!.Length, record.BonusBoardInfos!.Length);
         }
     }
@@ -51,12 +52,14 @@ public sealed class AssetLoadingTests
     public void A_placement_is_read_row_by_row_with_the_translation_last()
     {
         var catalogue = StageInfoRepository.FromJson(
-            """{ "_stageInfos": [ { "_index": { "_world": 0, "_level": 0, "_stage": 0 }, "_goalPoint": [1,2,3,4, 5,6,7,8, 9,10,11,12, 13,14,15,16] } ] }""",
+            """{ "_stageInfos": [ { "_index": { "_world": 0, "_level": 0, "_stage": 0 }, "_goalPoint": [0,2,0,0, -3,0,0,0, 0,0,4,0, 13,14,15,1] } ] }""",
             Catalogue);
 
+        // A quarter turn about the course's forward axis, stretched differently along each axis.
         var stage = catalogue.Get(0);
         Assert.Equal(2f, stage.GoalPoint.M12);
-        Assert.Equal(5f, stage.GoalPoint.M21);
+        Assert.Equal(-3f, stage.GoalPoint.M21);
+        Assert.Equal(4f, stage.GoalPoint.M33);
         Assert.Equal(new Vector3(13, 14, 15), stage.GoalPoint.Translation);
         Assert.Empty(stage.WindZones!);
         Assert.Empty(stage.BonusBoardInfos!);
@@ -189,6 +192,42 @@ public sealed class AssetLoadingTests
         {
             $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 2, 3 ]")}} ] }""",
             "_stageInfos[0]._bonusBoardInfos must have one number per bonus board (1), got 2", "_stageInfos[0]._bonusBoardInfos"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0)}}, { "_index": {{Index(1)}}, "_goalPoint": [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,-5,1] } ] }""",
+            "_stageInfos[1]._goalPoint must stand ahead of the start (z above 0), got z -5 (stage World: 0, Level: 0, Stage: 1)", "_stageInfos[1]._goalPoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": {{Index(0)}}, "_goalPoint": [1,0,0,0, 0,1,0,0, 0,0,1,0, 4,-22,0,1] } ] }""",
+            "_stageInfos[0]._goalPoint must stand ahead of the start (z above 0), got z 0 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._goalPoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ { "_index": {{Index(0)}}, "_goalPoint": [0,0,0,0, 0,0,0,0, 0,0,0,0, 0,0,0,0], "_windZones": [ {{Goal}} ] } ] }""",
+            "_stageInfos[0]._goalPoint must place the goal when the record places gimmicks, got all zeros (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._goalPoint"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_windZones": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,50,1], [1,0,0,0, 0,0,0,0, 0,0,1,0, 0,0,90,1] ]""")}} ] }""",
+            "_stageInfos[0]._windZones[1] must be a rotation and a scale above 0 on every axis, got a flattened or mirrored one (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._windZones[1]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_trampolines": [ [-1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,50,1] ]""")}} ] }""",
+            "_stageInfos[0]._trampolines[0] must be a rotation and a scale above 0 on every axis, got a flattened or mirrored one (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._trampolines[0]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_skyTrampolines": [ [1,0,0,0, 0,1,0,0, 0,0,1,0.5, 0,0,50,1] ]""")}} ] }""",
+            "_stageInfos[0]._skyTrampolines[0] must end its first three rows with 0 and its last with 1 (a position, rotation and scale) (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._skyTrampolines[0]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, """, "_bonusBoards": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,1e39,50,1] ], "_bonusBoardInfos": [2]""")}} ] }""",
+            "_stageInfos[0]._bonusBoards[0][13] must be a number within the 32-bit float range, got 1e39", "_stageInfos[0]._bonusBoards[0][13]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal}, {Goal} ], \"_bonusBoardInfos\": [ 8, 9 ]")}} ] }""",
+            "_stageInfos[0]._bonusBoardInfos[1] must be a multiplier from 1 to 8, got 9 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._bonusBoardInfos[1]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 0 ]")}} ] }""",
+            "_stageInfos[0]._bonusBoardInfos[0] must be a multiplier from 1 to 8, got 0 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._bonusBoardInfos[0]"
         },
         {
             $$"""{ "_stageInfos": [ { "_index": { "_\udfffworld": 0, "_level": 0, "_stage": 0 }, "_goalPoint": {{Goal}} } ] }""",

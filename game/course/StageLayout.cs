@@ -1,0 +1,213 @@
+using System.Numerics;
+using TessaCommon.Domain;
+using Windlark.Engine;
+
+namespace Windlark.Game.Presentation;
+
+/// <summary>
+/// Lays the course out from a stage record: the goal and the gimmicks of each kind go to the record's placements,
+/// the objects of a kind that the record does not use are hidden, the bonus boards take the record's values, and
+/// the ground, the rings and the scenery follow the goal. A record without placements plays the course as the scene
+/// sets it.
+/// </summary>
+/// <remarks>
+/// A placement is the object's world transform (position, rotation and scale). The scene holds enough objects of each
+/// kind for the records it is built for; a record that asks for more than the scene holds plays without the extra
+/// ones, and says so in the log. What the scene set is taken before the first record is applied and put back before
+/// each record, so records can follow one another in the same scene.
+/// </remarks>
+public class StageLayout : Behaviour
+{
+    [SceneReference] internal Transform _goal = null!;
+    [SceneReference] internal BoxCollider _ground = null!;
+    /// <summary>Equal lengths of ground look laid one after the other from <see cref="_groundStart"/>.</summary>
+    internal Transform[] _groundTiles = [];
+    internal float _groundTileLength = 120f;
+    internal float _groundStart = -20f;
+    /// <summary>How far the ground reaches past the goal, so that an overshoot lands on grass.</summary>
+    internal float _groundPastGoal = 120f;
+    internal WindZone[] _windZones = [];
+    internal Trampoline[] _trampolines = [];
+    internal SkyTrampoline[] _skyTrampolines = [];
+    internal BonusBoard[] _bonusBoards = [];
+    /// <summary>Rings are not placed by the record; those past the goal are hidden.</summary>
+    internal Ring[] _rings = [];
+    /// <summary>Scenery that stands along the course; what stands past the ground's end is hidden.</summary>
+    internal Transform[] _scenery = [];
+
+    private Placement[] _sceneWindZones = [];
+    private Placement[] _sceneTrampolines = [];
+    private Placement[] _sceneSkyTrampolines = [];
+    private Placement[] _sceneBonusBoards = [];
+    private int[] _sceneBonusValues = [];
+    private Placement _sceneGoal;
+    private bool _taken;
+
+    /// <summary>Where the ground ends now: the course's far edge.</summary>
+    public float GroundEnd => _groundStart + _ground.Size.Z;
+
+    /// <summary>True when <paramref name="stageInfo"/> places anything: a goal or any gimmick.</summary>
+    public static bool HasPlacements(StageInfo? stageInfo) =>
+        stageInfo is not null && (stageInfo.GoalPoint != default || Any(stageInfo.WindZones) || Any(stageInfo.Trampolines)
+            || Any(stageInfo.SkyTrampolines) || Any(stageInfo.BonusBoards));
+
+    /// <summary>
+    /// Puts the scene's course back, then moves what <paramref name="stageInfo"/> places. A zero goal keeps the scene's
+    /// goal; a placement list left out (null) keeps the scene's objects of that kind; a list, even an empty one, is
+    /// exactly the objects of that kind on this course.
+    /// </summary>
+    public void Apply(StageInfo? stageInfo)
+    {
+        TakeSceneCourse();
+        RestoreSceneCourse();
+        if (HasPlacements(stageInfo))
+        {
+            var info = stageInfo!;
+            if (info.GoalPoint != default) Place(_goal, info.GoalPoint, info, "goal");
+            PlaceKind(_windZones, info.WindZones, info, "wind zones");
+            PlaceKind(_trampolines, info.Trampolines, info, "trampolines");
+            PlaceKind(_skyTrampolines, info.SkyTrampolines, info, "sky trampolines");
+            PlaceKind(_bonusBoards, info.BonusBoards, info, "bonus boards");
+            if (info.BonusBoards is { } boards && info.BonusBoardInfos is { } values)
+            {
+                int n = Math.Min(Math.Min(boards.Length, values.Length), _bonusBoards.Length);
+                for (int i = 0; i < n; i++) SetBonus(_bonusBoards[i], values[i]);
+            }
+        }
+        FollowGoal();
+    }
+
+    private void FollowGoal()
+    {
+        float end = _goal.Position.Z + _groundPastGoal;
+        float length = MathF.Max(end - _groundStart, _groundTileLength);
+        var size = _ground.Size;
+        if (size.Z != length)
+        {
+            _ground.Size = size with { Z = length };
+            _ground.Center = _ground.Center with { Z = _groundStart + length / 2 - _ground.Transform.Position.Z };
+        }
+        end = _groundStart + length;
+        EnsureGroundTiles(end);
+        foreach (var tile in _groundTiles) SetActive(tile.GameObject, tile.Position.Z - _groundTileLength / 2 < end);
+        float goalZ = _goal.Position.Z;
+        foreach (var ring in _rings) SetActive(ring.GameObject, ring.Transform.Position.Z < goalZ);
+        foreach (var piece in _scenery) SetActive(piece.GameObject, piece.Position.Z < end);
+    }
+
+    // A goal beyond what the scene was built for still gets its ground: more tiles like the last one.
+    private void EnsureGroundTiles(float end)
+    {
+        if (_groundTiles.Length == 0) return;
+        var last = _groundTiles[^1];
+        if (last.Position.Z + _groundTileLength / 2 >= end) return;
+        var tiles = new List<Transform>(_groundTiles);
+        while (last.Position.Z + _groundTileLength / 2 < end)
+        {
+            var copy = Instantiate(last.GameObject, last.Parent);
+            copy.Transform.Position = last.Position + new Vector3(0, 0, _groundTileLength);
+            last = copy.Transform;
+            tiles.Add(last);
+        }
+        _groundTiles = tiles.ToArray();
+    }
+
+    private void TakeSceneCourse()
+    {
+        if (_taken) return;
+        _taken = true;
+        _sceneGoal = Placement.Of(_goal);
+        _sceneWindZones = Take(_windZones);
+        _sceneTrampolines = Take(_trampolines);
+        _sceneSkyTrampolines = Take(_skyTrampolines);
+        _sceneBonusBoards = Take(_bonusBoards);
+        _sceneBonusValues = new int[_bonusBoards.Length];
+        for (int i = 0; i < _bonusBoards.Length; i++) _sceneBonusValues[i] = _bonusBoards[i].BonusValue;
+    }
+
+    private void RestoreSceneCourse()
+    {
+        _sceneGoal.ApplyTo(_goal);
+        Restore(_windZones, _sceneWindZones);
+        Restore(_trampolines, _sceneTrampolines);
+        Restore(_skyTrampolines, _sceneSkyTrampolines);
+        Restore(_bonusBoards, _sceneBonusBoards);
+        for (int i = 0; i < _bonusBoards.Length; i++)
+        {
+            SetBonus(_bonusBoards[i], _sceneBonusValues[i]);
+            ShowBoardLabel(_bonusBoards[i]);
+        }
+    }
+
+    private static Placement[] Take<T>(T[] objects) where T : Component
+    {
+        var taken = new Placement[objects.Length];
+        for (int i = 0; i < objects.Length; i++) taken[i] = Placement.Of(objects[i].Transform);
+        return taken;
+    }
+
+    private static void Restore<T>(T[] objects, Placement[] taken) where T : Component
+    {
+        for (int i = 0; i < objects.Length; i++) taken[i].ApplyTo(objects[i].Transform);
+    }
+
+    private static void PlaceKind<T>(T[] objects, Matrix4x4[]? placements, StageInfo record, string kind) where T : Component
+    {
+        if (placements is null) return;
+        if (placements.Length > objects.Length)
+            Log.Warning($"Stage {record.Index} places {placements.Length} {kind}, the course holds {objects.Length}; the rest are left out.");
+        for (int i = 0; i < objects.Length; i++)
+        {
+            bool used = i < placements.Length;
+            if (used) Place(objects[i].Transform, placements[i], record, kind);
+            SetActive(objects[i].GameObject, used);
+            if (objects[i] is BonusBoard board) ShowBoardLabel(board);
+        }
+    }
+
+    private static void Place(Transform transform, Matrix4x4 placement, StageInfo record, string kind)
+    {
+        if (!Matrix4x4.Decompose(placement, out var scale, out var rotation, out var position))
+        {
+            // The catalogue refuses such placements when it loads; one made in code is left where it stands.
+            Log.Warning($"Stage {record.Index}: a placement of its {kind} is not a position, rotation and scale; the object stays where it is.");
+            return;
+        }
+        transform.Position = position;
+        transform.Rotation = Quaternion.Normalize(rotation);
+        transform.LocalScale = scale;
+    }
+
+    private static void SetBonus(BonusBoard board, int value)
+    {
+        if (board._bonusValue == value) return;
+        board._bonusValue = value;
+        board.SetLevel(value);
+    }
+
+    // The board's label lives on the labels' canvas, not under the board: it hides and shows with the board.
+    private static void ShowBoardLabel(BonusBoard board)
+    {
+        if (board._valueText is { } label) SetActive(label.GameObject, board.GameObject.ActiveSelf);
+    }
+
+    private static void SetActive(GameObject go, bool active)
+    {
+        if (go.ActiveSelf != active) go.SetActive(active);
+    }
+
+    private static bool Any(Matrix4x4[]? placements) => placements is { Length: > 0 };
+
+    private readonly record struct Placement(Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active)
+    {
+        public static Placement Of(Transform t) => new(t.Position, t.Rotation, t.LocalScale, t.GameObject.ActiveSelf);
+
+        public void ApplyTo(Transform t)
+        {
+            t.Position = Position;
+            t.Rotation = Rotation;
+            t.LocalScale = Scale;
+            SetActive(t.GameObject, Active);
+        }
+    }
+}
