@@ -308,7 +308,8 @@ public sealed class UiSystem : IFrameSystem
             Kind = UiDrawKind.Rect,
             Position = node.Position - new Vector2(width),
             Size = node.Size + new Vector2(width * 2),
-            Color = style.Color,
+            // Behind an image the band shows only round its edge; behind text it fills the whole box, so it is fainter.
+            Color = node.Graphic is Image ? style.Color : style.Color.WithAlpha(style.Color.A * 0.45f),
             CornerRadius = radius + width,
         });
     }
