@@ -24,9 +24,6 @@ public class Selectable : Behaviour
         set => _focusFrame = value;
     }
 
-    /// <summary>True while this control holds the keyboard focus and the focus is shown.</summary>
-    public bool IsFocused => EngineRuntime.HasCurrent && EngineRuntime.Current.FindSystem<UiSystem>()?.Focused == this;
-
     /// <summary>True when the control takes clicks: it is interactable, active, and no canvas group above locks it.</summary>
     public bool IsInteractable()
     {

@@ -19,9 +19,10 @@ namespace Windlark.Engine;
 /// press, so screens keep their own Space and Enter shortcuts while nobody navigates (they ask <see cref="Focused"/>
 /// first). A control is reachable when the pointer at the middle of its <see cref="Selectable.FocusFrame"/> would
 /// click it, so a modal panel or a screen drawn over it keeps the focus away. The order is the draw order. A focus
-/// that loses its control (hidden, disabled, covered) moves to the control now in its place, or to the first one of a
-/// new screen; Enter or Space in the frame the focus arrives there clicks nothing, as the key that closed the previous
-/// screen must not press the next one's control.
+/// that loses its control (hidden, disabled, covered) goes back to the control it came from when that is reachable
+/// again (a closed dialog's opener), else to the control now in its place, else to the first one of a new screen; Enter
+/// or Space in the frame the focus arrives somewhere clicks nothing, as the key that closed the previous screen must not
+/// press the next one's control.
 /// </para>
 /// </remarks>
 public sealed class UiSystem : IFrameSystem
@@ -168,12 +169,11 @@ public sealed class UiSystem : IFrameSystem
         {
             // The first key shows where the focus is before it moves it.
             _navigating = true;
-            if (index >= 0) return;
+            return;
         }
-        if (_reachableCount == 0) return;
+        if (index < 0) return;
         bool back = input.KeysHeld[(int)Key.LeftShift] || input.KeysHeld[(int)Key.RightShift];
-        if (tab) FocusAt(index < 0 ? (back ? _reachableCount - 1 : 0) : (index + (back ? _reachableCount - 1 : 1)) % _reachableCount);
-        else if (index < 0) FocusAt(0);
+        if (tab) FocusAt((index + (back ? _reachableCount - 1 : 1)) % _reachableCount);
         else if (keys[(int)Key.Down]) FocusAt(Nearest(index, new Vector2(0, 1)));
         else if (keys[(int)Key.Up]) FocusAt(Nearest(index, new Vector2(0, -1)));
         else if (keys[(int)Key.Right]) FocusAt(Nearest(index, new Vector2(1, 0)));
