@@ -21,6 +21,8 @@ internal static class SaveCost
         {
             using var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: directory);
             var repository = UserInfoRepository.GetOrCreateInstance();
+            // The game's loader prepares the record's writer; the old path had no such step.
+            if (background) repository.PrepareRecordWriter();
             double first = Measure(repository, background);
             var later = new double[LaterSaves];
             for (int i = 0; i < LaterSaves; i++)

@@ -54,6 +54,12 @@ public class UserInfoRepository
     public void SetDirty() => Dirty = true;
 
     /// <summary>
+    /// Writes the record once without storing it. The serialiser's first use costs tens of milliseconds; paid while the
+    /// game loads, it stays out of the frame that starts the first attempt, whose save would otherwise pay it.
+    /// </summary>
+    public void PrepareRecordWriter() => JsonFields.Serialize(this);
+
+    /// <summary>
     /// Writes the record of the shared repository when there are changes or <paramref name="force"/> is set; otherwise
     /// only flushes a record an earlier save could not. Never throws for a disk that refuses the write: see
     /// <see cref="SavesFailing"/>.
