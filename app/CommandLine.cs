@@ -16,7 +16,8 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; private set; }
     public bool Mute { get; private set; }
-    public string Antialiasing { get; private set; } = "auto";
+    /// <summary>On, off or auto for this run; null leaves it to the stored setting.</summary>
+    public string? Antialiasing { get; private set; }
     public (bool Worker, float At)? CrashTest { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
@@ -35,10 +36,11 @@ internal sealed class CommandLine
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
-          --antialiasing MODE  on, off, or auto (the default: on with a graphics card, off with software rendering)
+          --antialiasing MODE  on, off, or auto for this run (default: the settings screen's choice, auto at first:
+                               on with a graphics card, off with software rendering)
           --mute               play without sound (no audio device is opened)
           --seed N             seed the random generator (default: a new seed each launch)
-          --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY); runs on the fixed clock
+          --pointer SCRIPT     play a pointer script: "0.5:down,2.0:up" (seconds:down|up, optionally @XxY; seconds:key=NAME taps a key); runs on the fixed clock
           --frames N           stop after N frames
           --screenshot FILE    write a PNG of the window after --frames frames (default 60) and exit
           --screenshots LIST   write PNGs at these frames without stopping: "FRAME:FILE,FRAME:FILE"; ends after the last

@@ -4,6 +4,7 @@ using Windlark.Engine;
 using Windlark.Engine.Raylib;
 using Windlark.Game;
 using Windlark.Game.Presentation;
+using Windlark.Game.Infrastructure;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
@@ -126,12 +127,18 @@ int RunWindow()
         FullScreen = options.FullScreen,
         Sound = !options.Mute,
         ShowFrameTime = options.Dev,
-        Antialiasing = options.Antialiasing switch { "on" => AntialiasingMode.On, "off" => AntialiasingMode.Off, _ => AntialiasingMode.Auto },
         IconPath = Path.Combine(AppContext.BaseDirectory, "windlark.png"),
         FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };
     using var window = new RaylibHost(hostOptions);
+    // The window is made with it, so the stored choice is read before it opens; the command line wins for one run.
+    hostOptions.Antialiasing = (options.Antialiasing ?? SettingsRepository.Load().Antialiasing) switch
+    {
+        "on" => AntialiasingMode.On,
+        "off" => AntialiasingMode.Off,
+        _ => AntialiasingMode.Auto,
+    };
     return window.Run(scene, Setup);
 }

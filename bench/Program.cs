@@ -20,6 +20,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var only = args.Length > 0 ? args[0] : null;
+        if (only is "save-background" or "save-direct") return SaveCost.Run(background: only == "save-background");
         Console.WriteLine($"Windlark headless benchmark ({Warmup.TotalSeconds:F0} s warm-up, then {FramesPerRound} frames x {Rounds} rounds; frame = one 0.02 s step; median round)");
         Console.WriteLine($"{"case",-28} {"game s / wall s",16} {"bytes / frame",14}");
         bool ok = true;

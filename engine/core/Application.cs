@@ -41,12 +41,14 @@ public static class Application
 
     public static bool QuitRequested { get; internal set; }
 
-    /// <summary>Calls each handler once, even when one fails; a second call (a crash's save, then the shutdown) does nothing.</summary>
+    /// <summary>
+    /// Calls each handler once, even when one fails, then waits for the saves still under way; a second call (a crash's
+    /// save, then the shutdown) calls no handler again.
+    /// </summary>
     internal static void RaiseQuitting()
     {
         var handlers = Interlocked.Exchange(ref Quitting, null);
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in handlers?.GetInvocationList() ?? [])
         {
             try
             {
@@ -56,6 +58,15 @@ public static class Application
             {
                 Log.Exception(e);
             }
+        }
+        // The handlers' saves go out on the store's worker; the process must not end before they are on the disk.
+        try
+        {
+            PlayerPrefs.WaitForPendingFlush();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 

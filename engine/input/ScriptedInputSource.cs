@@ -79,6 +79,11 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
             while (_scriptIndex < _script.Events.Count && TimeState.IsDue(now, _script.Events[_scriptIndex].Time))
             {
                 var e = _script.Events[_scriptIndex++];
+                if (e.Key != Key.None)
+                {
+                    TapKey(e.Key);
+                    continue;
+                }
                 if (e.Position is { } p) _position = p;
                 if (e.Down) Press(); else Release();
             }

@@ -1,8 +1,11 @@
+using System.Runtime.ExceptionServices;
+
 namespace Windlark.Engine;
 
 /// <summary>
 /// The player's key-value preferences (strings, integers, floats), kept in memory and written to
-/// <c>prefs.json</c> in the user's data directory by <see cref="Save"/> (and when the application quits).
+/// <c>prefs.json</c> in the user's data directory by <see cref="SaveInBackground"/> or <see cref="Save"/> (and when
+/// the application quits, after the last background save has finished).
 /// </summary>
 /// <remarks>
 /// The file is loaded on first use, and again whenever the engine runtime or the data directory has changed
@@ -12,6 +15,9 @@ namespace Windlark.Engine;
 /// <c>prefs.json.corrupt-…</c> and the store starts from that copy (or empty). A file whose values a caller
 /// rejects (<see cref="RejectLoadedString"/>) never becomes the previous good copy. A failed save is logged once for a
 /// run of failures, however many saves fail in it.
+/// A background save copies the values and returns; one worker at a time writes the copies in the order they were
+/// taken, so the file is always a whole copy, never older than the last save that finished. Writes wait on their own
+/// lock, never on the one of the values, so a frame reading or setting a value never waits for the disk.
 /// Safe to call from any thread; the game calls it from the main thread.
 /// </remarks>
 public static class PlayerPrefs
@@ -19,18 +25,30 @@ public static class PlayerPrefs
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
 
+    // Lock order: s_lock (the values) before s_queue; s_flush (one write at a time) before s_queue. No one holding
+    // s_flush or s_queue ever takes s_lock, so the values' holder may wait for the writer.
     private static readonly Lock s_lock = new();
+    private static readonly Lock s_flush = new();
+    private static readonly object s_queue = new();
+
     private static Dictionary<string, PreferenceValue>? s_values;
     private static string? s_directory;
     private static EngineRuntime? s_runtime;
     private static EngineRuntime? s_quitHookRuntime;
     private static bool s_dirty;
-    private static bool s_failing;
     private static Source s_source;
-    private static IFileSystem s_files = LocalFileSystem.Instance;
+    private static volatile IFileSystem s_files = LocalFileSystem.Instance;
+
+    // Under s_queue: the copy waiting for the worker, whether the worker is on its way, and what the writes left.
+    private static Snapshot? s_pending;
+    private static bool s_workerBusy;
+    private static long s_taken;
+    private static long s_written;
+    private static bool s_failing;
+    private static ExceptionDispatchInfo? s_workerFault;
 
     // The bytes of the last file known to be sound: what the backup is made of, so a file damaged on disk
-    // after it was loaded can never replace a good backup.
+    // after it was loaded can never replace a good backup. Under s_queue.
     private static byte[]? s_lastGood;
 
     /// <summary>Largest file the store reads: far beyond any real one, small enough that a stray huge file can't exhaust memory.</summary>
@@ -40,9 +58,15 @@ public static class PlayerPrefs
     internal static IFileSystem Files
     {
         get => s_files;
-        set
+        set => s_files = value;
+    }
+
+    /// <summary>True since a save could not reach the disk, until one does; set by whichever thread wrote.</summary>
+    public static bool SavesFailing
+    {
+        get
         {
-            lock (s_lock) s_files = value;
+            lock (s_queue) return s_failing;
         }
     }
 
@@ -121,36 +145,147 @@ public static class PlayerPrefs
         }
     }
 
-    /// <summary>Writes every value to permanent storage.</summary>
+    /// <summary>Writes every value to permanent storage before it returns; see <see cref="SaveInBackground"/> for a frame.</summary>
     /// <exception cref="PlayerPrefsException">The file could not be written; the previous file is left as it was
     /// and the values stay in memory for the next attempt. Only the first failure of a run of them is logged.</exception>
     public static void Save()
     {
+        Snapshot snapshot;
+        lock (s_lock) snapshot = TakeSnapshot();
+        lock (s_flush) Write(snapshot);
+    }
+
+    /// <summary>
+    /// Copies every value and returns at once; a worker writes the copy as <see cref="Save"/> would. A failure sets
+    /// <see cref="SavesFailing"/> and is logged once for a run of them; the values stay in memory for the next save.
+    /// Copies asked for faster than the disk takes them are merged: only the newest one waiting is written.
+    /// </summary>
+    public static void SaveInBackground()
+    {
         lock (s_lock)
         {
-            string path = FileName;
-            try
+            var snapshot = TakeSnapshot();
+            // With the line below, a developer (or a test that kills the process) can tell when this save is done.
+            if (Application.IsDevelopmentBuild) Log.Info($"Preferences: save {snapshot.Sequence} asked for.");
+            lock (s_queue)
             {
-                var values = Values();
-                var directory = s_directory!;
-                path = Path.Combine(directory, FileName);
-                var bytes = PreferenceFileFormat.Write(values);
-                if (s_lastGood is not null) DurableFile.WriteAtomically(s_files, Path.Combine(directory, BackupFileName), s_lastGood);
-                DurableFile.WriteAtomically(s_files, path, bytes);
-                DurableFile.SyncDirectory(s_files, directory);
+                s_pending = snapshot;
+                if (s_workerBusy) return;
+                s_workerBusy = true;
+            }
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => FlushPending(), null);
+    }
+
+    /// <summary>
+    /// Returns once every background save asked for so far is on the disk or has failed: for quitting, and for a
+    /// reader of the file that must see the last save.
+    /// </summary>
+    /// <exception cref="Exception">What stopped the worker other than the disk refusing a write, thrown once.</exception>
+    public static void WaitForPendingFlush()
+    {
+        ExceptionDispatchInfo? fault;
+        lock (s_queue)
+        {
+            while (s_workerBusy) Monitor.Wait(s_queue);
+            fault = s_workerFault;
+            s_workerFault = null;
+        }
+        // A save made by another thread's Save goes on without the worker.
+        lock (s_flush) { }
+        fault?.Throw();
+    }
+
+    private static Snapshot TakeSnapshot()
+    {
+        var values = Values();
+        s_dirty = false;
+        s_source = Source.Saved;
+        long sequence;
+        lock (s_queue) sequence = ++s_taken;
+        // The values' strings never change, so a shallow copy is the whole record as it stands now.
+        return new Snapshot(s_directory!, new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal), sequence);
+    }
+
+    private static void FlushPending()
+    {
+        while (true)
+        {
+            lock (s_flush)
+            {
+                Snapshot? snapshot;
+                long taken;
+                lock (s_queue)
+                {
+                    snapshot = s_pending;
+                    s_pending = null;
+                    taken = s_taken;
+                    if (snapshot is null)
+                    {
+                        s_workerBusy = false;
+                        Monitor.PulseAll(s_queue);
+                    }
+                }
+                if (snapshot is null)
+                {
+                    if (Application.IsDevelopmentBuild) Log.Info($"Preferences: every save up to {taken} is done.");
+                    return;
+                }
+                try
+                {
+                    Write(snapshot);
+                }
+                catch (PlayerPrefsException)
+                {
+                    // Logged and kept in SavesFailing; the next save point tries again.
+                }
+                catch (Exception e)
+                {
+                    // Not the disk: a fault of the process itself, handed to whoever waits for the flush.
+                    lock (s_queue) s_workerFault = ExceptionDispatchInfo.Capture(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes one copy unless a newer one is already on the disk. The caller holds <c>s_flush</c>.</summary>
+    private static void Write(Snapshot snapshot)
+    {
+        byte[]? lastGood;
+        lock (s_queue)
+        {
+            if (snapshot.Sequence <= s_written) return;
+            lastGood = s_lastGood;
+        }
+        var files = s_files;
+        var path = Path.Combine(snapshot.Directory, FileName);
+        try
+        {
+            var bytes = PreferenceFileFormat.Write(snapshot.Values);
+            if (lastGood is not null) DurableFile.WriteAtomically(files, Path.Combine(snapshot.Directory, BackupFileName), lastGood);
+            DurableFile.WriteAtomically(files, path, bytes);
+            DurableFile.SyncDirectory(files, snapshot.Directory);
+            bool recovered;
+            lock (s_queue)
+            {
                 s_lastGood = bytes;
+                s_written = snapshot.Sequence;
+                recovered = s_failing;
+                s_failing = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (recovered) Log.Info($"Preferences are saved to {path} again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var message = $"Preferences could not be saved to {path}: {e.Message}";
+            bool first;
+            lock (s_queue)
             {
-                var message = $"Preferences could not be saved to {path}: {e.Message}";
-                if (!s_failing) Log.Error(message + " They are kept in memory and the next save tries again.");
+                first = !s_failing;
                 s_failing = true;
-                throw new PlayerPrefsException(message, e);
             }
-            if (s_failing) Log.Info($"Preferences are saved to {path} again.");
-            s_failing = false;
-            s_source = Source.Saved;
-            s_dirty = false;
+            if (first) Log.Error(message + " They are kept in memory and the next save tries again.");
+            throw new PlayerPrefsException(message, e);
         }
     }
 
@@ -165,7 +300,7 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             Values();
-            s_lastGood = null;
+            lock (s_queue) s_lastGood = null;
             if (s_source != Source.Main) return null;
             var backup = Path.Combine(s_directory!, BackupFileName);
             if (TryLoadFile(backup, out var values, out _) != FileState.Sound) return null;
@@ -181,9 +316,25 @@ public static class PlayerPrefs
             s_values = null;
             s_directory = null;
             s_runtime = null;
-            s_lastGood = null;
             s_dirty = false;
-            s_failing = false;
+            ForgetWrites();
+        }
+    }
+
+    /// <summary>Lets the writes under way finish, then forgets what they left, for a store read afresh. Holds s_lock.</summary>
+    private static void ForgetWrites()
+    {
+        lock (s_queue)
+        {
+            while (s_workerBusy) Monitor.Wait(s_queue);
+        }
+        lock (s_flush)
+        {
+            lock (s_queue)
+            {
+                s_lastGood = null;
+                s_failing = false;
+            }
         }
     }
 
@@ -213,16 +364,15 @@ public static class PlayerPrefs
     {
         s_directory = directory;
         s_dirty = false;
-        s_lastGood = null;
         s_source = Source.Empty;
-        s_failing = false;
+        ForgetWrites();
         var path = Path.Combine(directory, FileName);
         var backup = Path.Combine(directory, BackupFileName);
         var main = TryLoadFile(path, out var values, out var bytes);
         if (main == FileState.Sound)
         {
             s_values = values;
-            s_lastGood = bytes;
+            lock (s_queue) s_lastGood = bytes;
             s_source = Source.Main;
             return;
         }
@@ -233,7 +383,7 @@ public static class PlayerPrefs
                 ? $"Preferences file {path} is missing; restored from the previous good copy {backup}."
                 : $"Preferences restored from the previous good copy {backup}.");
             s_values = values;
-            s_lastGood = bytes;
+            lock (s_queue) s_lastGood = bytes;
             s_source = Source.Backup;
             return;
         }
@@ -291,18 +441,22 @@ public static class PlayerPrefs
 
     private static void SaveOnQuit()
     {
+        WaitForPendingFlush();
         lock (s_lock)
         {
             // Only the store of the runtime that is quitting; one loaded since belongs to someone else.
-            if (!s_dirty || s_values is null || !EngineRuntime.HasCurrent || !ReferenceEquals(s_runtime, EngineRuntime.Current)) return;
-            try
-            {
-                Save();
-            }
-            catch (PlayerPrefsException)
-            {
-                // Already logged; quitting must go on.
-            }
+            if (!(s_dirty || SavesFailing) || s_values is null || !EngineRuntime.HasCurrent || !ReferenceEquals(s_runtime, EngineRuntime.Current)) return;
+        }
+        try
+        {
+            Save();
+        }
+        catch (PlayerPrefsException)
+        {
+            // Already logged; quitting must go on.
         }
     }
+
+    /// <summary>The values as they stood when a save was asked for, and the order in which it was asked.</summary>
+    private sealed record Snapshot(string Directory, Dictionary<string, PreferenceValue> Values, long Sequence);
 }

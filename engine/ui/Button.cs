@@ -9,12 +9,10 @@ namespace Windlark.Engine;
 /// which becomes the target graphic when none is set. A button that is not interactable (itself or through a
 /// <see cref="CanvasGroup"/>) still takes the pointer, so presses on it never reach what lies behind.
 /// </remarks>
-public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private Graphic? _targetGraphic;
     [NonSerialized] private bool _pressed;
-
-    public bool Interactable { get; set; } = true;
 
     public EngineEvent OnClick { get; } = new();
 
@@ -40,21 +38,6 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>True from a press on the button until the pointer goes up.</summary>
     public bool IsPressed => _pressed;
 
-    /// <summary>True when the button takes clicks: it is interactable, active, and no canvas group above locks it.</summary>
-    public bool IsInteractable()
-    {
-        if (!Interactable || !IsActiveAndEnabled) return false;
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            if (t is RectTransform { Group: { } g })
-            {
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) break;
-            }
-        }
-        return true;
-    }
-
     /// <summary>The state tint, given whether the canvas groups above the graphic allow interaction.</summary>
     internal Color TintFor(bool groupsInteractable)
     {
@@ -78,10 +61,15 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     protected internal override void Awake() => _targetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnEnable() => Bind();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Bind();
+    }
 
     protected internal override void OnDisable()
     {
+        base.OnDisable();
         _pressed = false;
         Unbind();
     }

@@ -11,6 +11,12 @@ public static class EventSystem
     /// </summary>
     public static bool IsPointerOverUi => System?.IsPointerOverUi() ?? false;
 
+    /// <summary>
+    /// The control holding the shown keyboard focus, or null while nobody navigates: screens leave Enter and Space to
+    /// it, since the UI clicks it with them.
+    /// </summary>
+    public static Selectable? Focused => System?.Focused;
+
     /// <summary>The topmost raycast target at a window position (pixels, origin top left), or null.</summary>
     public static Graphic? RaycastTopmost(Vector2 screenPosition) => System?.Raycast(screenPosition);
 

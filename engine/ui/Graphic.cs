@@ -13,6 +13,10 @@ public abstract class Graphic : Behaviour
     // The button whose state colours this graphic, if any.
     [NonSerialized] internal Button? Tinter;
 
+    // Where the last layout put this graphic, valid while LayoutStamp matches the UI's.
+    [NonSerialized] internal int NodeIndex;
+    [NonSerialized] internal int LayoutStamp;
+
     public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>The nearest canvas at or above this object, or null when the graphic is not under one.</summary>

@@ -15,6 +15,8 @@ internal struct UiNode
     public float Alpha;
     public bool BlocksRaycasts;
     public bool Interactable;
+    /// <summary>Where the node's canvas stands in the draw order (higher draws on top).</summary>
+    public int CanvasRank;
 
     public readonly bool Contains(Vector2 point) =>
         point.X >= Position.X && point.X < Position.X + Size.X && point.Y >= Position.Y && point.Y < Position.Y + Size.Y;

@@ -98,14 +98,8 @@ public class BestFlightPath : Behaviour
     private void Store(float landingZ)
     {
         PlayerPrefsSerializer.SetData(PersistenceKey, new FlightPathRecord(landingZ, _best));
-        try
-        {
-            PlayerPrefsSerializer.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Logged by the store, which keeps the record for the next flush; a lost ribbon must not break the attempt.
-        }
+        // A refusal of the disk is logged by the store, which keeps the record for the next flush.
+        PlayerPrefsSerializer.Save();
     }
 
     private void Restore()

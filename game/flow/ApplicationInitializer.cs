@@ -98,14 +98,8 @@ public static class ApplicationInitializer
         if (!string.IsNullOrEmpty(stored)) return stored;
         var id = DeviceInfo.UniqueIdentifier;
         PlayerPrefs.SetString(AdMediationUserIdKey, id);
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Already logged by the store; the value stays in memory and goes out with the next save.
-        }
+        // A refusal of the disk is logged by the store and retried at the next save.
+        PlayerPrefs.SaveInBackground();
         return id;
     }
 

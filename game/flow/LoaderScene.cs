@@ -14,6 +14,7 @@ public class LoaderScene : Behaviour
     protected override void Awake()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.PrepareRecordWriter();
         SettingsRepository.Apply(SettingsRepository.Load());
         Windlark.Engine.Application.Quitting -= SaveProfile;
         Windlark.Engine.Application.Quitting += SaveProfile;

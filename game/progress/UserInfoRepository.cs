@@ -31,7 +31,6 @@ public class UserInfoRepository
     private const int MaxKeptRecords = 20;
 
     private static UserInfoRepository? _repository;
-    private static bool _savesFailing;
 
     private UserInfo? _userInfo = new();
 
@@ -42,7 +41,7 @@ public class UserInfoRepository
     public bool Dirty { get; private set; }
 
     /// <summary>True since a save could not reach the disk, until one does: the progress shown is not being kept.</summary>
-    public bool SavesFailing => _savesFailing;
+    public bool SavesFailing => PlayerPrefs.SavesFailing;
 
     /// <summary>The application's repository, read from the stored record or new on the first call.</summary>
     public static UserInfoRepository GetOrCreateInstance()
@@ -55,6 +54,12 @@ public class UserInfoRepository
     public void SetDirty() => Dirty = true;
 
     /// <summary>
+    /// Writes the record once without storing it. The serialiser's first use costs tens of milliseconds; paid while the
+    /// game loads, it stays out of the frame that starts the first attempt, whose save would otherwise pay it.
+    /// </summary>
+    public void PrepareRecordWriter() => JsonFields.Serialize(this);
+
+    /// <summary>
     /// Writes the record of the shared repository when there are changes or <paramref name="force"/> is set; otherwise
     /// only flushes a record an earlier save could not. Never throws for a disk that refuses the write: see
     /// <see cref="SavesFailing"/>.
@@ -63,7 +68,7 @@ public class UserInfoRepository
     {
         if (!Dirty && !force)
         {
-            if (_savesFailing) Flush();
+            if (PlayerPrefs.SavesFailing) Flush();
             return;
         }
         PlayerPrefsSerializer.SetData(PersistenceKey, _repository);
@@ -80,25 +85,11 @@ public class UserInfoRepository
     }
 
     /// <summary>Forgets the shared instance without touching the record, as a new start of the application would.</summary>
-    internal static void ForgetSharedInstance()
-    {
-        _repository = null;
-        _savesFailing = false;
-    }
+    internal static void ForgetSharedInstance() => _repository = null;
 
-    private static void Flush()
-    {
-        try
-        {
-            PlayerPrefsSerializer.Save();
-            _savesFailing = false;
-        }
-        catch (PlayerPrefsException)
-        {
-            // The store has logged it (once for a run of failures) and keeps the record for the next save point.
-            _savesFailing = true;
-        }
-    }
+    // The disk is written on the store's worker: a refusal is logged there (once for a run of failures) and shows in
+    // SavesFailing a moment later, while the record stays in memory for the next save point.
+    private static void Flush() => PlayerPrefsSerializer.Save();
 
     private static UserInfoRepository? Load()
     {

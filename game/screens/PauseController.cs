@@ -3,9 +3,9 @@ using Windlark.Engine;
 namespace Windlark.Game.Presentation.UI;
 
 /// <summary>
-/// Pauses the game on Esc and when the window loses the focus, and shows the pause overlay; Esc again, Enter or the
-/// overlay's resume button carries on with the time scale that was in force. Settings opens the settings screen (Esc or
-/// Back returns to the overlay); Quit ends the application.
+/// Pauses the game on Esc and when the window loses the focus, and shows the pause overlay; Esc again, Enter (while no
+/// control has the keyboard focus) or the overlay's resume button carries on with the time scale that was in force.
+/// Settings opens the settings screen (Esc or Back returns to the overlay); Quit ends the application.
 /// </summary>
 /// <remarks>
 /// The pause is the engine's (<see cref="Time.Paused"/>), not a time scale of its own, so the first attempt's tutorial,
@@ -68,7 +68,7 @@ public class PauseController : Behaviour
             else if (SettingsOpen) _settings.Back();
             else if (Time.FrameCount != _pausedAtFrame) Resume();
         }
-        else if (IsPaused && !SettingsOpen && Time.FrameCount != _pausedAtFrame && Input.GetKeyDown(Key.Enter))
+        else if (IsPaused && !SettingsOpen && Time.FrameCount != _pausedAtFrame && EventSystem.Focused is null && Input.GetKeyDown(Key.Enter))
         {
             Resume();
         }

@@ -6,8 +6,9 @@ using Windlark.Game.Infrastructure;
 namespace Windlark.Game.Presentation.UI;
 
 /// <summary>
-/// The settings screen: the effect volume and mute, full screen, the frame-time corner, and "reset progress" behind a
-/// confirmation. Every change is stored and put into effect at once.
+/// The settings screen: the effect volume and mute, full screen, the frame-time corner, anti-aliasing, and "reset
+/// progress" behind a confirmation. Every change is stored and put into effect at once, but anti-aliasing, which the
+/// window is made with: the screen says it applies at the next start.
 /// </summary>
 public class SettingsView : Behaviour
 {
@@ -15,11 +16,13 @@ public class SettingsView : Behaviour
     [SceneReference] internal Text _soundText = null!;
     [SceneReference] internal Text _fullScreenText = null!;
     [SceneReference] internal Text _frameTimeText = null!;
+    [SceneReference] internal Text _antialiasingText = null!;
     [SceneReference] internal Button _volumeDown = null!;
     [SceneReference] internal Button _volumeUp = null!;
     [SceneReference] internal Button _sound = null!;
     [SceneReference] internal Button _fullScreen = null!;
     [SceneReference] internal Button _frameTime = null!;
+    [SceneReference] internal Button _antialiasing = null!;
     [SceneReference] internal Button _reset = null!;
     [SceneReference] internal Button _back = null!;
     [SceneReference] internal GameObject _confirm = null!;
@@ -48,6 +51,7 @@ public class SettingsView : Behaviour
             Screen.RequestFullScreen(s.FullScreen);
         }));
         _frameTime.OnClick.AddListener(() => Change(s => s.ShowFrameTime = !s.ShowFrameTime));
+        _antialiasing.OnClick.AddListener(() => Change(s => s.Antialiasing = GameSettings.NextAntialiasing(s.Antialiasing)));
         _reset.OnClick.AddListener(() => _confirm.SetActive(true));
         _confirmNo.OnClick.AddListener(() => _confirm.SetActive(false));
         _confirmYes.OnClick.AddListener(ResetProgress);
@@ -91,5 +95,6 @@ public class SettingsView : Behaviour
         _soundText.Value = _settings.Muted ? "OFF" : "ON";
         _fullScreenText.Value = _settings.FullScreen ? "ON" : "OFF";
         _frameTimeText.Value = _settings.ShowFrameTime ? "ON" : "OFF";
+        _antialiasingText.Value = _settings.Antialiasing.ToUpperInvariant();
     }
 }

@@ -21,14 +21,8 @@ public static class ProgressReset
         var path = WriteBackup(record);
         if (path is null) return null;
         PlayerPrefs.DeleteKey(UserInfoRepository.PersistenceKey);
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Logged by the store; the deletion goes out with the next save.
-        }
+        // A refusal of the disk is logged by the store and retried at the next save.
+        PlayerPrefs.SaveInBackground();
         repository.Reset();
         Log.Info($"Progress reset; the old profile is kept in {path}.");
         return path;

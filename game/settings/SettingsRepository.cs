@@ -56,13 +56,7 @@ public static class SettingsRepository
 
     private static void TrySave()
     {
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // The store has logged it; the values stay in memory and go out with the next save.
-        }
+        // A refusal of the disk is logged by the store and retried at the next save.
+        PlayerPrefs.SaveInBackground();
     }
 }

@@ -3,8 +3,8 @@ using Windlark.Engine;
 using Windlark.PrefsCrashChild;
 
 // Usage: PrefsCrashChild <data-dir> [max-seconds]
-// Saves preferences in a loop and prints "flushed N" after each save has returned, so that whoever kills
-// this process knows the newest counter that must have survived.
+// Saves preferences in a loop, directly and on the store's worker in turn, and prints "flushed N" once each save
+// has finished, so that whoever kills this process knows the newest counter that must have survived.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: PrefsCrashChild <data-dir> [max-seconds]");
@@ -18,14 +18,28 @@ int counter = PlayerPrefs.GetInt("counter");
 Console.WriteLine($"started {counter}");
 var clock = Stopwatch.StartNew();
 // Bounded so that a test that fails to kill it never leaves it running.
-while (clock.Elapsed.TotalSeconds < maxSeconds)
+for (int round = 0; clock.Elapsed.TotalSeconds < maxSeconds; round++)
 {
-    counter++;
+    if (round % 2 == 0)
+    {
+        Put(++counter);
+        PlayerPrefs.Save();
+    }
+    else
+    {
+        // As the game saves: on the store's worker, while this thread goes on.
+        Put(++counter);
+        PlayerPrefs.SaveInBackground();
+        PlayerPrefs.WaitForPendingFlush();
+    }
+    Console.WriteLine($"flushed {counter}");
+}
+return 0;
+
+static void Put(int counter)
+{
     PlayerPrefs.SetInt("counter", counter);
     PlayerPrefs.SetFloat("half", counter * 0.5f);
     // Its length changes with every save so that a torn write would show as a mismatch.
     PlayerPrefs.SetString("payload", CrashPayload.For(counter));
-    PlayerPrefs.Save();
-    Console.WriteLine($"flushed {counter}");
 }
-return 0;

@@ -26,7 +26,7 @@ public static class PlayerPrefsSerializer
     }
 
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
-    /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending.</exception>
+    /// <remarks>Returns before the disk is written; a save the disk refuses keeps the change pending.</remarks>
     public static void Save() => Changes.Flush();
 
     internal static void ForgetChange() => Changes.Forget();

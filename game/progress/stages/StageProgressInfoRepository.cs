@@ -49,7 +49,7 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
     }
 
     /// <summary>Writes the shared store's record when this store has changes.</summary>
-    /// <exception cref="PlayerPrefsException">The flush failed; the change stays pending.</exception>
+    /// <remarks>A save the disk refuses is retried by the next flush of the record store.</remarks>
     public void Save()
     {
         if (!_dirty) return;
@@ -133,14 +133,8 @@ public sealed class StageProgressInfoRepository : IStageProgressInfoRepository
         Log.Error(restored
             ? $"The saved stage progress could not be read ({problem}); its record is kept under '{CorruptRecordKey}' and the progress of the previous good copy is used."
             : $"The saved stage progress could not be read ({problem}); its record is kept under '{CorruptRecordKey}' and the progress starts empty.");
-        try
-        {
-            PlayerPrefs.Save();
-        }
-        catch (PlayerPrefsException)
-        {
-            // Already logged by the store; the copy stays in memory and goes out with the next flush.
-        }
+        // A refusal of the disk is logged by the store and retried at the next save.
+        PlayerPrefs.SaveInBackground();
         return loaded;
     }
 

@@ -17,6 +17,7 @@ public static class FailScreen
 
     public static FailUIView Build(GameView gameView)
     {
+        UseFocusStyle();
         var canvas = UiFactory.CreateCanvas("FailCanvas", SortingOrder);
         var root = canvas.Transform;
         var dim = UiFactory.CreateImage(root, "Dim", new Color(0.12f, 0.08f, 0.25f, 0.4f));

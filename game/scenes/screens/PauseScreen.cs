@@ -14,6 +14,7 @@ public static class PauseScreen
 
     public static PauseController Build()
     {
+        UseFocusStyle();
         var canvas = UiFactory.CreateCanvas("PauseCanvas", SortingOrder);
         var t = DimmedCard(canvas.Transform, "PAUSED", new Vector2(760, 780));
         var resume = WideButton(t, "Resume", "RESUME", Green, Color.FromHex("#2E7D32"), -215, 540);

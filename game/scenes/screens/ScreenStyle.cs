@@ -15,6 +15,12 @@ internal static class ScreenStyle
     public static readonly Color Card = Color.FromHex("#FFFFFF");
     public static readonly Color Disabled = Color.FromHex("#B0A9C2");
 
+    /// <summary>The keyboard focus: a gold band, wide enough to read at a glance on every button colour.</summary>
+    public static readonly FocusHighlight Focus = new(Gold, 14f);
+
+    /// <summary>Draws the keyboard focus in the screens' colours; every builder of a screen with controls calls it.</summary>
+    public static void UseFocusStyle() => EngineRuntime.Current.GetSystem<UiSystem>().FocusHighlight = Focus;
+
     /// <summary>Anchors and pivots <paramref name="rect"/> at <paramref name="anchor"/> of its parent, at an offset, with a size.</summary>
     public static RectTransform Place(this RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -28,6 +28,7 @@ public static class ShopScreen
 
     public static ShopUIView Build()
     {
+        UseFocusStyle();
         var canvas = UiFactory.CreateCanvas("ShopCanvas", SortingOrder);
         var root = canvas.Transform;
 
@@ -40,6 +41,8 @@ public static class ShopScreen
         level.GameObject.AddComponent<LevelBadge>()._text = level;
         var start = Label(safe, "TapToStart", "TAP TO START", 104, Color.White, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 150), outline: Purple);
         start.GameObject.AddComponent<Pulse>();
+        // The keyboard reaches the tap-anywhere start through its caption.
+        background.GameObject.AddComponent<Selectable>().FocusFrame = start;
         Controls(safe);
 
         var cards = UiFactory.CreateUiObject("Cards", safe).Place(Bottom, CardsPosition, new Vector2(CardWidth * 3 + CardGap * 2, CardHeight));

@@ -162,12 +162,36 @@ public sealed class InputTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0.1:key=Tab", Key.Tab)]
+    [InlineData("0.1:key=down", Key.Down)]
+    [InlineData("0.1:KEY=Enter", Key.Enter)]
+    public void A_pointer_script_taps_keys_by_name_for_one_frame_at_their_time(string script, Key key)
+    {
+        var pressedAt = new List<int>();
+        _host.Input.Play(PointerScript.Parse(script + ",0.2:down,0.3:up"));
+        for (int f = 0; f < 20; f++)
+        {
+            _host.Step();
+            if (Input.GetKeyDown(key)) pressedAt.Add(f);
+            Assert.False(Input.GetKey(key));
+        }
+
+        // The frame a pointer event at the same time lands on (see the test above).
+        Assert.Equal(new[] { 4 }, pressedAt);
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Theory]
     [InlineData("1")]
     [InlineData("x:down")]
     [InlineData("-1:down")]
     [InlineData("1:hold")]
     [InlineData("1:down@10")]
     [InlineData("1:down@ax2")]
+    [InlineData("1:key=")]
+    [InlineData("1:key=Shiftt")]
+    [InlineData("1:key=0")]
+    [InlineData("1:key=None")]
     public void A_malformed_pointer_script_is_refused_with_the_offending_event_named(string text)
     {
         var e = Assert.Throws<FormatException>(() => PointerScript.Parse(text));

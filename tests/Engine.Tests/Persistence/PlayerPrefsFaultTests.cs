@@ -96,13 +96,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
                 break;
         }
 
-        Restart();
-
-        Assert.Equal(expected, PlayerPrefs.GetInt("counter", -1));
-        Assert.Equal(Payload(expected), PlayerPrefs.GetString("payload"));
-        Assert.Equal(expected, ValuesOnDisk());
-        Assert.Empty(_dir.FilesMatching("*.corrupt-*"));
-        Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        RestartFindsWhole(expected);
 
         // Whatever was left behind (a temporary file cut off halfway) does not stand in the way of the next save.
         Put(4);
@@ -110,6 +104,132 @@ public sealed class PlayerPrefsFaultTests : IDisposable
         Restart();
         Assert.Equal(4, PlayerPrefs.GetInt("counter", -1));
         Assert.Empty(_dir.FilesMatching("*.tmp"));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryStepAndFault))]
+    public void A_background_save_cut_off_or_failing_at_any_step_leaves_the_old_or_the_new_values_and_the_caller_hears_of_it(string step, FileFault fault)
+    {
+        Put(1);
+        PlayerPrefs.SaveInBackground();
+        Put(2);
+        PlayerPrefs.SaveInBackground();
+        PlayerPrefs.WaitForPendingFlush();
+        Assert.Equal(2, ValuesOnDisk());
+        Put(3);
+        PlayerPrefs.Files = new FaultyFileSystem(step, fault);
+
+        bool onlyDurability = step == "sync directory" && fault != FileFault.Crash;
+        bool published = Array.IndexOf(s_saveSteps, step) > Array.IndexOf(s_saveSteps, "replace prefs.json.tmp");
+        PlayerPrefs.SaveInBackground();
+        int expected;
+        switch (fault)
+        {
+            case FileFault.Crash:
+                // What stopped the worker reaches the thread that waits for it, once.
+                Assert.Throws<SimulatedCrash>(PlayerPrefs.WaitForPendingFlush);
+                PlayerPrefs.WaitForPendingFlush();
+                expected = published ? 3 : 2;
+                break;
+            case FileFault.ErrorOnce when !onlyDurability:
+                PlayerPrefs.WaitForPendingFlush();
+                Assert.True(PlayerPrefs.SavesFailing);
+                Assert.Equal(2, ValuesOnDisk());
+                PlayerPrefs.SaveInBackground();
+                PlayerPrefs.WaitForPendingFlush();
+                Assert.False(PlayerPrefs.SavesFailing);
+                Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("saved to") && l.Message.Contains("again"));
+                expected = 3;
+                break;
+            case FileFault.ErrorAlways when !onlyDurability:
+                PlayerPrefs.WaitForPendingFlush();
+                PlayerPrefs.SaveInBackground();
+                PlayerPrefs.WaitForPendingFlush();
+                Assert.True(PlayerPrefs.SavesFailing);
+                var error = Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
+                Assert.Contains(_dir.File(PlayerPrefs.FileName), error.Message);
+                Assert.Contains("injected failure", error.Message);
+                expected = 2;
+                break;
+            default:
+                PlayerPrefs.WaitForPendingFlush();
+                Assert.False(PlayerPrefs.SavesFailing);
+                Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be synced"));
+                expected = 3;
+                break;
+        }
+
+        RestartFindsWhole(expected);
+    }
+
+    [Fact]
+    public void While_the_disk_holds_a_background_save_values_are_read_set_and_saved_again_and_the_newest_wins()
+    {
+        Put(1);
+        PlayerPrefs.Save();
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+
+        Put(2);
+        PlayerPrefs.SaveInBackground();
+        Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+
+        // The disk is held: none of this may wait for it.
+        Assert.Equal(2, PlayerPrefs.GetInt("counter"));
+        Put(3);
+        PlayerPrefs.SaveInBackground();
+        Put(4);
+        PlayerPrefs.SaveInBackground();
+        Put(5);
+        Assert.Equal(1, ValuesOnDisk());
+
+        disk.Released.Set();
+        PlayerPrefs.WaitForPendingFlush();
+
+        // Each write kept the values of the moment its save was asked for; the two saves asked for meanwhile went out
+        // as one, the newest; a change made after the last save stays in memory only.
+        Assert.Equal([2, 4], disk.CountersWritten);
+        Assert.Equal(4, ValuesOnDisk());
+        Assert.Equal(5, PlayerPrefs.GetInt("counter"));
+        Restart();
+        Assert.Equal(4, PlayerPrefs.GetInt("counter", -1));
+        Assert.Equal(Payload(4), PlayerPrefs.GetString("payload"));
+    }
+
+    [Fact]
+    public void Quitting_waits_for_a_background_save_asked_for_by_a_quit_handler()
+    {
+        Put(1);
+        PlayerPrefs.Save();
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+        // As the game's own quit handler does, after the store's: a save that goes out on the worker.
+        Application.Quitting += () =>
+        {
+            Put(2);
+            PlayerPrefs.SaveInBackground();
+        };
+
+        var quitting = new Thread(Application.RaiseQuitting);
+        quitting.Start();
+        Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(quitting.Join(TimeSpan.FromMilliseconds(200)), "Quitting went on while a save was still being written.");
+        disk.Released.Set();
+
+        Assert.True(quitting.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, ValuesOnDisk());
+    }
+
+    /// <summary>A new start finds exactly the values of <paramref name="expected"/>, in memory and on the disk, and nothing moved aside.</summary>
+    private void RestartFindsWhole(int expected)
+    {
+        Restart();
+
+        Assert.Equal(expected, PlayerPrefs.GetInt("counter", -1));
+        Assert.Equal(Payload(expected), PlayerPrefs.GetString("payload"));
+        Assert.Equal(expected, ValuesOnDisk());
+        Assert.Empty(_dir.FilesMatching("*.corrupt-*"));
+        Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
     private static void Put(int counter)

@@ -84,6 +84,8 @@ public sealed class SettingsTests : GameFlowFixture
     [InlineData("{\"_effectsVolume\": 7}")]
     [InlineData("{\"_effectsVolume\": -0.5, \"_muted\": true}")]
     [InlineData("{\"_muted\": \"sometimes\"}")]
+    [InlineData("{\"_antialiasing\": \"sometimes\"}")]
+    [InlineData("{\"_antialiasing\": null}")]
     public void A_bad_settings_record_gives_the_defaults_and_is_kept_aside(string record)
     {
         PlayerPrefs.SetString(SettingsRepository.PersistenceKey, record);

@@ -45,12 +45,14 @@ public sealed class PlayerPrefsSerializerTests : ProgressFixture
     {
         PlayerPrefs.SetString("unsaved", "x");
         Store.Save();
+        PlayerPrefs.WaitForPendingFlush();
         Assert.False(File.Exists(PrefsFile));
 
         Assert.False(Store.SetData("progress", new Progress { Ratio = float.NaN }));
         Assert.True(Store.HasChange);
         Store.Save();
 
+        PlayerPrefs.WaitForPendingFlush();
         Assert.True(File.Exists(PrefsFile));
         Assert.Equal("x", StoredRecord("unsaved"));
         Assert.False(Store.HasChange);
@@ -98,6 +100,7 @@ public sealed class PlayerPrefsSerializerTests : ProgressFixture
         Assert.Equal((1, 0), (PlayerPrefs.GetInt("on", -1), PlayerPrefs.GetInt("off", -1)));
         Assert.True(PlayerPrefHelper.GetBool("on", false));
         Assert.False(PlayerPrefHelper.GetBool("off", true));
+        PlayerPrefs.WaitForPendingFlush();
         Assert.False(File.Exists(PrefsFile));
     }
 }

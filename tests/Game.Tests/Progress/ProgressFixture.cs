@@ -30,9 +30,11 @@ public abstract class ProgressFixture : IDisposable
         Host = NewHost();
     }
 
-    /// <summary>The text stored under <paramref name="key"/> in the file on the disk (empty when absent), leaving the store in memory alone.</summary>
+    /// <summary>The text stored under <paramref name="key"/> in the file on the disk once the saves asked for are done (empty when absent), leaving the store in memory alone.</summary>
     protected string StoredRecord(string key = UserInfoRepository.PersistenceKey)
     {
+        // Saves are written by the store's worker; the disk is only worth reading once the last one is done.
+        PlayerPrefs.WaitForPendingFlush();
         if (!File.Exists(PrefsFile)) return "";
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PrefsFile));
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var value) ? value.GetProperty("string").GetString()! : "";

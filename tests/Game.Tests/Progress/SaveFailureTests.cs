@@ -62,11 +62,15 @@ public sealed class SaveFailureTests : ProgressFixture
         repository.UserInfo.AddCoin(5);
         repository.SetDirty();
         repository.Save(force: false);
+        PlayerPrefs.WaitForPendingFlush();
+        Host.RunFrames(1);
         Assert.True(repository.SavesFailing);
 
         Reach(savePoint, repository);
         Reach(savePoint, repository);
 
+        PlayerPrefs.WaitForPendingFlush();
+        Host.RunFrames(1);
         Assert.True(repository.SavesFailing);
         Assert.Equal(1, SaveErrors());
         Assert.Equal(saved, StoredRecord());
@@ -74,6 +78,7 @@ public sealed class SaveFailureTests : ProgressFixture
         MendTheDisk();
         Reach(savePoint, repository);
 
+        PlayerPrefs.WaitForPendingFlush();
         Assert.False(repository.SavesFailing);
         Assert.Equal(JsonFields.Serialize(repository), StoredRecord());
         Assert.Contains(Host.LogLines.Lines, l => l.Message.Contains("saved to") && l.Message.Contains("again"));
@@ -101,6 +106,7 @@ public sealed class SaveFailureTests : ProgressFixture
     public void In_the_course_test_a_tap_on_a_refusing_disk_starts_the_run_shows_the_notice_and_the_next_attempt_saves()
     {
         UserInfoRepository.GetOrCreateInstance().Save(force: true);
+        PlayerPrefs.WaitForPendingFlush();
         BreakTheDisk();
         GameScenes.RegisterAll();
         Host.LoadScene(CourseTestScene.Name);
@@ -118,6 +124,8 @@ public sealed class SaveFailureTests : ProgressFixture
 
         Assert.Equal("_runningState", player.CurrentState?.Name);
         Assert.Equal(1, profile.PlayCount);
+        PlayerPrefs.WaitForPendingFlush();
+        Host.RunFrames(1);
         Assert.Equal(CourseTestHud.SaveFailingNotice, hud._saveNotice.Value);
         Assert.True(Host.RunUntil(() => view.Result != ResultKind.None, 3000));
         Host.RunFrames(5);
@@ -128,6 +136,8 @@ public sealed class SaveFailureTests : ProgressFixture
         Host.Input.Tap();
         Host.RunFrames(5);
 
+        PlayerPrefs.WaitForPendingFlush();
+        Host.RunFrames(1);
         Assert.Equal("", hud._saveNotice.Value);
         Assert.Contains("\"_playCount\":2,", StoredRecord());
         Assert.Contains(FormattableString.Invariant($"\"_maxLandingPoint\":{profile.MaxLandingPoint}"), StoredRecord());

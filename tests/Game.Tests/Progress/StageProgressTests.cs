@@ -213,6 +213,7 @@ public sealed class StageProgressTests : ProgressFixture
     public void An_unreadable_record_falls_back_to_the_backups_progress_and_never_becomes_the_backup(string text)
     {
         StageProgressInfoRepository.GetOrCreate().Add(Cleared(0, 0, 2), withApply: true);
+        PlayerPrefs.WaitForPendingFlush();
         PlayerPrefs.SetString(StageProgressInfoRepository.SaveKey, text);
         PlayerPrefs.Save();
         var backupFile = PrefsFile + ".bak";

@@ -24,6 +24,7 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         Assert.False(repository.Dirty);
         Assert.Same(repository, UserInfoRepository.GetOrCreateInstance());
         Assert.False(PlayerPrefs.HasKey(UserInfoRepository.PersistenceKey));
+        PlayerPrefs.WaitForPendingFlush();
         Assert.False(File.Exists(PrefsFile));
     }
 
@@ -61,6 +62,7 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         var repository = UserInfoRepository.GetOrCreateInstance();
 
         repository.Save(force: false);
+        PlayerPrefs.WaitForPendingFlush();
         Assert.False(File.Exists(PrefsFile));
 
         repository.Save(force: true);
@@ -280,12 +282,14 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     {
         var repository = UserInfoRepository.GetOrCreateInstance();
         repository.Save(force: true);
+        PlayerPrefs.WaitForPendingFlush();
         Directory.CreateDirectory(PrefsFile + ".tmp");
         repository.UserInfo.Level = 2;
 
         repository.Save(force: true);
         repository.Save(force: true);
 
+        PlayerPrefs.WaitForPendingFlush();
         Assert.True(repository.SavesFailing);
         Assert.Equal(NewProfileRecord, StoredRecord());
         Assert.True(PlayerPrefsSerializer.HasChange);
@@ -330,6 +334,7 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
         repository.Save(force: true);
         repository.UserInfo.Level = 7;
         repository.Save(force: true);
+        PlayerPrefs.WaitForPendingFlush();
         var backupFile = PrefsFile + ".bak";
         PlayerPrefs.SetString(UserInfoRepository.PersistenceKey, record);
         PlayerPrefs.Save();

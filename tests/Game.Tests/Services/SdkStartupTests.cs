@@ -114,11 +114,13 @@ public sealed class SdkStartupTests : SdkFixture
         Assert.False(PlayerPrefs.HasKey(ApplicationInitializer.AdMediationUserIdKey));
         var id = ApplicationInitializer.ReadOrCreateUserId();
         Assert.Equal(DeviceInfo.UniqueIdentifier, id);
-        // Flushed before the SDK receives it: a new start finds it on the disk.
+        // Flushed by the store's worker: a new start finds it on the disk.
+        PlayerPrefs.WaitForPendingFlush();
         Assert.Contains(id, File.ReadAllText(PrefsFile));
         var written = File.GetLastWriteTimeUtc(PrefsFile);
         File.SetLastWriteTimeUtc(PrefsFile, written.AddMinutes(-5));
         Assert.Equal(id, ApplicationInitializer.ReadOrCreateUserId());
+        PlayerPrefs.WaitForPendingFlush();
         Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(PrefsFile));
 
         // A later launch reuses what the first stored, whatever the device reports now.
@@ -149,6 +151,7 @@ public sealed class SdkStartupTests : SdkFixture
         Assert.Equal(token, AttributionSdk.Config!.AppToken);
         Assert.True(AdMediationSdk.IsInitialized);
         Assert.True(Host.LogLines.Contains("AttributionSdk: started"));
+        PlayerPrefs.WaitForPendingFlush();
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Message.Contains(token) || l.Message.Contains(key));
         foreach (var file in Directory.EnumerateFiles(DataPath, "*", SearchOption.AllDirectories))
         {
