@@ -121,6 +121,10 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>Appends to a log file, starting the file afresh each run.</summary>
+/// <remarks>
+/// A line is written in pieces straight into the writer's buffer and flushed whole: the game logs during an attempt,
+/// and a line built as one string would be garbage on those frames.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -128,11 +132,30 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
     }
 
-    public void Write(LogLevel level, string message) =>
-        _writer.WriteLine($"{DateTime.UtcNow:O} {level,-7} {message}");
+    public void Write(LogLevel level, string message)
+    {
+        // Round-trip form, 28 characters for a UTC time.
+        Span<char> stamp = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(stamp, out int length, "O", System.Globalization.CultureInfo.InvariantCulture);
+        _writer.Write(stamp[..length]);
+        _writer.Write(' ');
+        _writer.Write(LevelColumn(level));
+        _writer.Write(' ');
+        _writer.WriteLine(message);
+        // Flushed at each line, so that the file holds everything up to a crash.
+        _writer.Flush();
+    }
+
+    private static string LevelColumn(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info   ",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error  ",
+        _ => level.ToString().PadRight(7),
+    };
 
     public void Dispose() => _writer.Dispose();
 }

@@ -36,6 +36,45 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void The_log_file_holds_each_line_at_once_as_time_level_and_message_and_a_line_allocates_nothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "windlark-log-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "run.log");
+        try
+        {
+            using var sink = new FileLogSink(path);
+            sink.Write(LogLevel.Info, "warm-up");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Write(LogLevel.Info, "taken off");
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            sink.Write(LogLevel.Warning, "a warning");
+            sink.Write(LogLevel.Error, "an error");
+
+            // Read while the sink is open: a crash right after a line must leave it on disk.
+            string[] lines;
+            using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+                lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(4, lines.Length);
+            var expected = new[] { "Info    warm-up", "Info    taken off", "Warning a warning", "Error   an error" };
+            for (int i = 0; i < lines.Length; i++)
+            {
+                string line = lines[i].TrimEnd('\r');
+                int space = line.IndexOf(' ');
+                Assert.True(space > 0, line);
+                var stamp = DateTime.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+                Assert.Equal(DateTimeKind.Utc, stamp.Kind);
+                Assert.InRange(DateTime.UtcNow - stamp, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+                Assert.Equal(expected[i], line[(space + 1)..]);
+            }
+            Assert.Equal(0, spent);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_recent_lines_keep_the_last_ones_in_order_whatever_the_sinks()
     {
         for (int i = 0; i < Log.RecentCapacity + 10; i++) Log.Info($"line {i}");

@@ -16,7 +16,7 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
     /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
     /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
     /// </summary>
-    [Fact(Skip = "Still allocating over a warm attempt (about 5.8 KB): on the landing frame the profile's save, which serialises the record on the main thread (about 2 KB), the analytics journal's three fail events (about 1.1 KB: a delegate and a file handle each) and the ragdoll's switch (about 1 KB); the ragdoll's first contacts (160 B on two frames), the landing flag's distance text (64 B) and 168 B at the take-off.")]
+    [Fact(Skip = "Still allocating over a warm attempt (about 5.8 KB): on the landing frame the profile's save, which serialises the record on the main thread (about 2 KB), the analytics journal's three fail events (about 1.1 KB: a delegate and a file handle each) and the ragdoll's switch (about 1 KB); the ragdoll's first contacts (160 B on two frames), the landing flag's distance text (64 B).")]
     public void A_whole_warm_attempt_allocates_nothing()
     {
         // Two attempts first, the second flown as the measured one and landing short of the first, so that both landing
@@ -78,6 +78,94 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Host.Input.Release();
         for (int i = 0; i < 3000 && presenter.CurrentState?.Name != "_failState"; i++) step();
         Steps(90);
+    }
+
+    /// <summary>
+    /// A later attempt from its first frame in the game state to the last frame in the air: the run-up, the take-off
+    /// with every listener of the jump (the whoosh, the flight's recording, the callout, the presenter and the HUD), two
+    /// glides and a fall. The touchdown frame (the character's fail or complete state begins) is left out.
+    /// </summary>
+    /// <remarks>The only bytes let through are the physics library's, on the last frame in the air.</remarks>
+    [Fact]
+    public void A_warm_attempt_from_the_start_tap_to_the_touchdown_allocates_nothing()
+    {
+        FlyToFail();
+        Retry();
+        // The same flight once unmeasured, so that its gimmicks and its ground have been touched once.
+        TapStart();
+        Assert.True(FlyUntilTouchdown(() =>
+        {
+            Host.Step();
+            return !Landed(Player);
+        }));
+        RunUntilState("_failState");
+        Host.RunFrames(60);
+        Retry();
+        var player = Player;
+        var presenter = Presenter;
+        // The tap's frame and the next, where the presenter enters its game state (its subscriptions and the start's
+        // save), are the attempt's start, measured apart.
+        TapStart();
+
+        var counter = new AllocationCounter();
+        Host.Runtime.AllocationCounter = counter;
+        var visited = new HashSet<string>();
+        long spent = 0;
+        long lastFrame = 0;
+        int frames = 0;
+        bool leftGame = false;
+        // What the parts had allocated up to the frame before the one stepped last: the touchdown's own is left out.
+        IReadOnlyList<KeyValuePair<string, long>> airborne = [];
+        bool landed = FlyUntilTouchdown(() =>
+        {
+            airborne = counter.Sources;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            string? name = player.CurrentState?.Name;
+            if (Landed(player)) return false;
+            if (frame != 0)
+                output.WriteLine($"frame {frames} ({name}): {frame} B; so far {string.Join(", ", counter.Sources.Select(s => $"{s.Key} {s.Value} B"))}");
+            spent += frame;
+            lastFrame = frame;
+            frames++;
+            leftGame |= presenter.CurrentState?.Name != "_gameState";
+            if (name is not null) visited.Add(name);
+            return true;
+        });
+        output.WriteLine($"{spent} B over {frames} frames; states {string.Join(", ", visited)}");
+
+        Assert.True(landed, $"The attempt never came down; the character is in {player.CurrentState?.Name} at {player.Position}.");
+        Assert.False(leftGame);
+        Assert.Superset(new HashSet<string> { "_runningState", "_glidingState", "_fallingState" }, visited);
+        Assert.Equal(0, spent - lastFrame);
+        // The step that first touches the ground comes a frame before the landing: there Jitter2 may take a contact
+        // pair from its own pool or make one (160 B, on some runs only), which the world cannot lend it.
+        Assert.All(airborne, s => Assert.Equal(nameof(PhysicsWorld), s.Key));
+    }
+
+    private static bool Landed(Player player) => player.CurrentState?.Name is "_failState" or "_completeState";
+
+    private void Retry()
+    {
+        Tap((RectTransform)Scope._failUIView._retry.Transform);
+        RunUntilState("_prepareState");
+        Host.RunFrames(5);
+    }
+
+    /// <summary>
+    /// A run-up, a glide from the take-off, a fall and a second glide, then down: steps until a step returns false (the
+    /// touchdown's frame); false when the character never came down.
+    /// </summary>
+    private bool FlyUntilTouchdown(Func<bool> step)
+    {
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            if (frame == 40 || frame == 160) Host.Input.Press();
+            else if (frame == 130 || frame == 220) Host.Input.Release();
+            if (!step()) return true;
+        }
+        return false;
     }
 
     [Fact]
