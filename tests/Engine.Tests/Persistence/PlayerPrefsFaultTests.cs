@@ -63,9 +63,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
         Put(3);
         PlayerPrefs.Files = new FaultyFileSystem(step, fault);
 
-        // The directory sync only makes a finished save durable; its failure is worth a warning, not a failed save.
-        bool onlyDurability = step == "sync directory" && fault != FileFault.Crash;
-        bool published = Array.IndexOf(s_saveSteps, step) > Array.IndexOf(s_saveSteps, "replace prefs.json.tmp");
+        var (onlyDurability, published) = Shape(step, fault);
         int expected;
         switch (fault)
         {
@@ -83,10 +81,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
             case FileFault.ErrorAlways when !onlyDurability:
                 Assert.Throws<PlayerPrefsException>(PlayerPrefs.Save);
                 Assert.Throws<PlayerPrefsException>(PlayerPrefs.Save);
-                // A person reads one line about it, not one per save.
-                var error = Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
-                Assert.Contains(_dir.File(PlayerPrefs.FileName), error.Message);
-                Assert.Contains("injected failure", error.Message);
+                AssertOneErrorLineNamingTheFile();
                 expected = 2;
                 break;
             default:
@@ -119,8 +114,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
         Put(3);
         PlayerPrefs.Files = new FaultyFileSystem(step, fault);
 
-        bool onlyDurability = step == "sync directory" && fault != FileFault.Crash;
-        bool published = Array.IndexOf(s_saveSteps, step) > Array.IndexOf(s_saveSteps, "replace prefs.json.tmp");
+        var (onlyDurability, published) = Shape(step, fault);
         PlayerPrefs.SaveInBackground();
         int expected;
         switch (fault)
@@ -146,9 +140,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
                 PlayerPrefs.SaveInBackground();
                 PlayerPrefs.WaitForPendingFlush();
                 Assert.True(PlayerPrefs.SavesFailing);
-                var error = Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
-                Assert.Contains(_dir.File(PlayerPrefs.FileName), error.Message);
-                Assert.Contains("injected failure", error.Message);
+                AssertOneErrorLineNamingTheFile();
                 expected = 2;
                 break;
             default:
@@ -160,6 +152,22 @@ public sealed class PlayerPrefsFaultTests : IDisposable
         }
 
         RestartFindsWhole(expected);
+    }
+
+    /// <summary>
+    /// Whether a fault at <paramref name="step"/> only costs durability (the directory sync makes a finished save
+    /// durable; its failure is worth a warning, not a failed save), and whether the new file was already in place.
+    /// </summary>
+    private static (bool OnlyDurability, bool Published) Shape(string step, FileFault fault) =>
+        (step == "sync directory" && fault != FileFault.Crash,
+         Array.IndexOf(s_saveSteps, step) > Array.IndexOf(s_saveSteps, "replace prefs.json.tmp"));
+
+    /// <summary>A person reads one line about a run of failed saves, naming the file and the cause.</summary>
+    private void AssertOneErrorLineNamingTheFile()
+    {
+        var error = Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(_dir.File(PlayerPrefs.FileName), error.Message);
+        Assert.Contains("injected failure", error.Message);
     }
 
     [Fact]
