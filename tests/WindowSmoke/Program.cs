@@ -26,7 +26,7 @@ Console.WriteLine($"target-on-screen: {target.X:F0} {target.Y:F0}");
 Console.WriteLine($"button-rect: {button.X:F0} {button.Y:F0} {button.Width:F0} {button.Height:F0}");
 Console.WriteLine($"button-colors: normal {Rgb(SmokeHud.ButtonNormalColor)} clicked {Rgb(SmokeHud.ButtonClickedColor)}");
 Console.WriteLine($"button-clicks: {SmokeHud.Clicks}");
-Console.WriteLine($"steady-state-allocation: {host.SteadyStateAllocatedBytes} bytes over {host.MeasuredFrames} frames");
+Console.WriteLine($"steady-state-allocation: {host.SteadyStateAllocatedBytes} bytes over {host.MeasuredFrames} frames{host.AllocatingFramesText()}");
 return code;
 
 static string Rgb(Color c) => $"{Byte(c.R)} {Byte(c.G)} {Byte(c.B)}";

@@ -19,6 +19,9 @@ public sealed class RaylibHost : EngineHost
     private readonly FrameTimeDisplay _frameTimes = new();
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
+    // The first measured frames that allocated and what each allocated, so a failing figure says where it came from.
+    private readonly (int Frame, long Bytes)[] _allocatingFrames = new (int, long)[8];
+    private int _allocatingFrameCount;
 
     public RaylibHost(RaylibHostOptions? options = null)
         : base(headless: false, (options ??= new RaylibHostOptions()).DataDirectory, writeLogFile: true, new RaylibInputSource(), new ConsoleLogSink())
@@ -98,7 +101,7 @@ public sealed class RaylibHost : EngineHost
             if (Options.FixedFrameStep is null) Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
             int lastSeriesFrame = Options.ScreenshotSeries.Count == 0 ? -1 : Options.ScreenshotSeries.Max(s => s.Frame);
             double last = clock.Elapsed.TotalSeconds;
-            long allocationStart = 0;
+            long allocationStart = 0, allocationMark = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
             {
                 HandleWindowKeys();
@@ -113,7 +116,7 @@ public sealed class RaylibHost : EngineHost
                 last = now;
                 if (ShowFrameTime && FramesRun > 0) _frameTimes.Measure(wall);
 
-                if (FramesRun == Options.AllocationWarmupFrames) allocationStart = GC.GetAllocatedBytesForCurrentThread();
+                if (FramesRun == Options.AllocationWarmupFrames) allocationStart = allocationMark = GC.GetAllocatedBytesForCurrentThread();
                 Recorder?.BeginFrame();
                 Runtime.RunFrame(dt);
                 FramesRun++;
@@ -127,7 +130,11 @@ public sealed class RaylibHost : EngineHost
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
                 if (FramesRun > Options.AllocationWarmupFrames && !shoot)
                 {
-                    SteadyStateAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocationStart;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    if (allocated != allocationMark && _allocatingFrameCount < _allocatingFrames.Length)
+                        _allocatingFrames[_allocatingFrameCount++] = (FramesRun, allocated - allocationMark);
+                    allocationMark = allocated;
+                    SteadyStateAllocatedBytes = allocated - allocationStart;
                     MeasuredFrames = FramesRun - Options.AllocationWarmupFrames;
                 }
                 if (shoot)
@@ -152,7 +159,7 @@ public sealed class RaylibHost : EngineHost
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
-            if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames.");
+            if (MeasuredFrames > 0) Log.Info($"Managed allocation in steady state: {SteadyStateAllocatedBytes} bytes over {MeasuredFrames} frames{AllocatingFramesText()}.");
         }
         catch (Exception e) when (CrashReporter.IsInstalled)
         {
@@ -285,6 +292,15 @@ public sealed class RaylibHost : EngineHost
             Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The measured frames that allocated, as " (frame 14: 6192 B, …)", or nothing when none did.</summary>
+    public string AllocatingFramesText()
+    {
+        if (_allocatingFrameCount == 0) return "";
+        var parts = new string[_allocatingFrameCount];
+        for (int i = 0; i < parts.Length; i++) parts[i] = $"frame {_allocatingFrames[i].Frame}: {_allocatingFrames[i].Bytes} B";
+        return " (" + string.Join(", ", parts) + (_allocatingFrameCount == _allocatingFrames.Length ? ", …)" : ")");
     }
 
     private static void HandleWindowKeys()

@@ -8,8 +8,13 @@ namespace Windlark.Engine.Raylib.Tests.Window;
 /// <summary>One run of the window test scene under a virtual display: its exit code, what it printed and its screenshot.</summary>
 public sealed partial class SmokeRun
 {
-    private SmokeRun(int exitCode, string output, string screenshot)
+    private readonly string _directory, _name;
+    private readonly int _frames;
+    private readonly string[] _args;
+
+    private SmokeRun(string directory, string name, int frames, string[] args, int exitCode, string output, string screenshot)
     {
+        (_directory, _name, _frames, _args) = (directory, name, frames, args);
         ExitCode = exitCode;
         Output = output;
         ScreenshotPath = screenshot;
@@ -33,10 +38,13 @@ public sealed partial class SmokeRun
         };
         all.AddRange(args);
         var (exitCode, output) = WindowProcess.Run(WindowProcess.Assembly("tests/WindowSmoke", "Windlark.WindowSmoke"), all);
-        var run = new SmokeRun(exitCode, output, screenshot);
+        var run = new SmokeRun(directory, name, frames, args, exitCode, output, screenshot);
         Assert.True(exitCode == 0 && File.Exists(screenshot), $"The smoke app exited with {exitCode} and wrote {(File.Exists(screenshot) ? "a" : "no")} screenshot.\n{output}");
         return run;
     }
+
+    /// <summary>The same run once more, into its own files.</summary>
+    public SmokeRun Repeat() => Start(_directory, _name + "-again", _frames, _args);
 
     public PngImage ReadScreenshot() => PngReader.Read(ScreenshotPath);
 

@@ -115,8 +115,19 @@ public sealed class WindowSmokeTests(SmokeRunFixture runs) : IClassFixture<Smoke
     private static void AssertNoSteadyStateAllocation(SmokeRun run)
     {
         // The world and the UI drew without allocating in steady state (text goes to the backend as cached UTF-8).
+        // The scene runs on a fixed clock, so an allocation of the game's own code shows in every run; a figure from
+        // one run alone is taken again once, since on a loaded machine the runtime has put a one-off allocation on
+        // the main thread. The report names the frames that allocated.
+        if (SteadyStateAllocation(run) is <= 256) return;
+        var again = run.Repeat();
+        Assert.True(SteadyStateAllocation(again) is >= 0 and <= 256, $"Frames allocate managed memory, in two runs.\n{run.Output}\n{again.Output}");
+    }
+
+    private static long SteadyStateAllocation(SmokeRun run)
+    {
         var alloc = run.Report("steady-state-allocation");
-        Assert.True(alloc[0] is >= 0 and <= 256 && alloc[1] > 0, $"Frames allocate managed memory.\n{run.Output}");
+        Assert.True(alloc[1] > 0, $"No frames were measured.\n{run.Output}");
+        return alloc[0];
     }
 
     private static double LuminanceSpread(PngImage image)
