@@ -9,7 +9,8 @@ namespace Windlark.Engine;
 /// Callbacks: <c>Awake</c> (creation), <c>OnEnable</c>, <c>Start</c> (before the first frame it takes part in),
 /// <c>FixedUpdate</c> (every physics step), <c>Update</c>, <c>LateUpdate</c>, <c>OnDisable</c>, <c>OnDestroy</c>,
 /// contact callbacks, and the editor hooks <c>Reset</c> / <c>OnValidate</c> which scene builders call.
-/// Only callbacks a type actually overrides are scheduled, so an empty behaviour costs nothing per frame.
+/// Only callbacks a type actually overrides are scheduled, so an empty behaviour costs nothing per frame; nor does a
+/// <see cref="DrawOnlyAttribute">draw-only</see> one where nothing draws.
 /// </remarks>
 public abstract class Behaviour : Component
 {
@@ -106,6 +107,9 @@ public abstract class Behaviour : Component
         FixedUpdate = 2,
         LateUpdate = 4,
         Contacts = 8,
+        /// <summary>The type is <see cref="DrawOnlyAttribute">draw-only</see>.</summary>
+        DrawOnly = 16,
+        Frame = Update | FixedUpdate | LateUpdate,
     }
 
     private static readonly Dictionary<Type, CallbackMask> s_masks = new();
@@ -123,6 +127,7 @@ public abstract class Behaviour : Component
             {
                 if (OverridesAny(type, name)) mask |= CallbackMask.Contacts;
             }
+            if (type.IsDefined(typeof(DrawOnlyAttribute), inherit: true)) mask |= CallbackMask.DrawOnly;
             s_masks[type] = mask;
             return mask;
         }

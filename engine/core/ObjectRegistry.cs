@@ -75,6 +75,7 @@ internal sealed class ObjectRegistry
     {
         if (c is not Behaviour b) return;
         b.Callbacks = Behaviour.MaskFor(b.GetType());
+        if ((b.Callbacks & Behaviour.CallbackMask.DrawOnly) != 0 && !_runtime.IsDrawn) b.Callbacks &= ~Behaviour.CallbackMask.Frame;
         if (_batchHooks.Count > 0)
         {
             bool hooks = _batchHooks.Peek();

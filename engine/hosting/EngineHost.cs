@@ -18,18 +18,19 @@ public abstract class EngineHost : IDisposable
     private readonly FileLogSink? _logFile;
 
     /// <param name="headless">Whether the host runs without a window (<see cref="Application.IsHeadless"/>).</param>
+    /// <param name="drawn">Whether anything draws the frames (<see cref="EngineRuntime.IsDrawn"/>).</param>
     /// <param name="dataDirectory">The data directory, or null for the default resolution.</param>
     /// <param name="writeLogFile">Whether the log also goes to <see cref="LogFileName"/> in the data directory.</param>
     /// <param name="device">The host's own input, under the scripted presses; null for scripted input only.</param>
     /// <param name="sinks">Where the log goes besides the file.</param>
-    protected EngineHost(bool headless, string? dataDirectory, bool writeLogFile, IInputSource? device, params ILogSink[] sinks)
+    protected EngineHost(bool headless, bool drawn, string? dataDirectory, bool writeLogFile, IInputSource? device, params ILogSink[] sinks)
     {
         Log.ClearSinks();
         foreach (var sink in sinks) Log.AddSink(sink);
         ResetProcessWideState(dataDirectory);
         if (writeLogFile) _logFile = OpenLogFile();
         Input = new ScriptedInputSource(device);
-        Runtime = new EngineRuntime(Input);
+        Runtime = new EngineRuntime(Input, drawn);
         Application.IsHeadless = headless;
     }
 

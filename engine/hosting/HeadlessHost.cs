@@ -19,13 +19,20 @@ namespace Windlark.Engine;
 /// </remarks>
 public sealed class HeadlessHost : EngineHost
 {
-    public HeadlessHost(float frameStep = 1f / 60f, string? dataDirectory = null, bool consoleLog = false)
-        : this(CheckedStep(frameStep), dataDirectory, new MemoryLogSink(), consoleLog)
+    /// <param name="frameStep">Unscaled seconds per frame.</param>
+    /// <param name="dataDirectory">Where saves and the log go; null writes no log file and resolves the default.</param>
+    /// <param name="consoleLog">Whether the log also goes to the console.</param>
+    /// <param name="drawn">
+    /// Run what only feeds the picture as a window would (<see cref="EngineRuntime.IsDrawn"/>), for tests of particles,
+    /// trails and draw-only behaviours; without it they cost nothing.
+    /// </param>
+    public HeadlessHost(float frameStep = 1f / 60f, string? dataDirectory = null, bool consoleLog = false, bool drawn = false)
+        : this(CheckedStep(frameStep), dataDirectory, new MemoryLogSink(), consoleLog, drawn)
     {
     }
 
-    private HeadlessHost(float frameStep, string? dataDirectory, MemoryLogSink lines, bool consoleLog)
-        : base(headless: true, dataDirectory, writeLogFile: dataDirectory is not null, device: null,
+    private HeadlessHost(float frameStep, string? dataDirectory, MemoryLogSink lines, bool consoleLog, bool drawn)
+        : base(headless: true, drawn, dataDirectory, writeLogFile: dataDirectory is not null, device: null,
             consoleLog ? [lines, new ConsoleLogSink()] : [lines])
     {
         FrameStep = frameStep;

@@ -47,8 +47,11 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Unscaled frame time for R3 timers.</summary>
     public EngineTimeProvider UnscaledTimeProvider { get; }
 
-    public EngineRuntime(IInputSource input)
+    /// <param name="input">What the runtime reads as the player's input.</param>
+    /// <param name="isDrawn">Whether a renderer draws the frames (see <see cref="IsDrawn"/>).</param>
+    public EngineRuntime(IInputSource input, bool isDrawn = false)
     {
+        IsDrawn = isDrawn;
         s_current?.Dispose();
         s_current = this;
         Application.ResetForNewRuntime();
@@ -67,6 +70,13 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Whether a renderer draws this runtime's frames, fixed for its life. Where nothing draws (a headless host), what
+    /// only feeds the picture does no work: behaviours marked <see cref="DrawOnlyAttribute"/> get no per-frame calls and
+    /// particle systems emit nothing, so a simulation pays only for the game.
+    /// </summary>
+    public bool IsDrawn { get; }
 
     /// <summary>When set, every frame charges what each part of the loop allocated to it; null (the default) costs nothing.</summary>
     public AllocationCounter? AllocationCounter { get; set; }

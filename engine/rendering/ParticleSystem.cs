@@ -7,6 +7,11 @@ namespace Windlark.Engine;
 /// Particles live in a fixed-capacity array (<see cref="MaxParticles"/>), so a running system never allocates.
 /// Particle systems on child objects follow <see cref="Play"/>, <see cref="Stop"/> and <see cref="Clear"/> unless told otherwise.
 /// </summary>
+/// <remarks>
+/// Where nothing draws (<see cref="EngineRuntime.IsDrawn"/> false) a system has no particles and does no per-frame work:
+/// it only keeps whether it plays, and a non-looping run still ends after <see cref="Duration"/>.
+/// </remarks>
+[DrawOnly]
 public sealed class ParticleSystem : Behaviour
 {
     private static readonly Vector3 s_gravity = new(0, -9.81f, 0);
@@ -21,6 +26,8 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] private Vector3 _lastPosition;
     [NonSerialized] private bool _hasLastPosition;
     [NonSerialized] private bool _started;
+    // Where nothing draws, the game time the current run began: its end is worked out when someone asks.
+    [NonSerialized] private double _playStartedAt;
 
     public bool PlayOnAwake { get; set; } = true;
 
@@ -87,16 +94,32 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>Playing: emitting, or a finished non-looping run whose particles still live.</summary>
-    public bool IsPlaying => _playing;
+    public bool IsPlaying
+    {
+        get
+        {
+            EndUndrawnRun();
+            return _playing;
+        }
+    }
 
-    public bool IsEmitting => _emitting;
+    public bool IsEmitting
+    {
+        get
+        {
+            EndUndrawnRun();
+            return _emitting;
+        }
+    }
 
-    public bool IsStopped => !_playing && _count == 0;
+    public bool IsStopped => !IsPlaying && _count == 0;
 
     public void Play(bool withChildren = true)
     {
+        EndUndrawnRun();
         if (!_playing || !_emitting)
         {
+            _playStartedAt = Time.TimeSinceStartAsDouble;
             _playing = true;
             _emitting = true;
             _playTime = 0;
@@ -125,7 +148,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || !Drawn) return;
         var m = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
         for (int i = 0; i < count; i++) EmitOne(in m, rotation, Vector3.Zero, hasOffset: false);
@@ -158,6 +181,16 @@ public sealed class ParticleSystem : Behaviour
         _playing = false;
         _emitting = false;
         _count = 0;
+    }
+
+    private static bool Drawn => EngineRuntime.Current.IsDrawn;
+
+    /// <summary>Where nothing draws, ends a non-looping run whose time is up, as <see cref="Update"/> does where it is drawn.</summary>
+    private void EndUndrawnRun()
+    {
+        if (Drawn || !_emitting || Loop || Time.TimeSinceStartAsDouble - _playStartedAt < Duration) return;
+        _emitting = false;
+        _playing = false;
     }
 
     protected internal override void Update()

@@ -5,8 +5,10 @@ namespace Windlark.Engine;
 /// <summary>
 /// Leaves a fading ribbon behind its object: world points recorded every frame (at least
 /// <see cref="MinVertexDistance"/> apart) into a ring buffer and dropped after <see cref="Time"/> seconds.
-/// The window backend draws it as a camera-facing strip from the oldest point to the object.
+/// The window backend draws it as a camera-facing strip from the oldest point to the object. Where nothing draws it
+/// records nothing.
 /// </summary>
+[DrawOnly]
 public sealed class TrailRenderer : Behaviour
 {
     [NonSerialized] private Vector3[] _points = new Vector3[256];

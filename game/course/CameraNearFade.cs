@@ -11,6 +11,7 @@ namespace Windlark.Game.Presentation;
 /// Each puff is treated as the ellipsoid its bounds enclose; the fade runs over <see cref="_fadeDistance"/> units
 /// outside its surface. Each renderer gets a material of its own, so one puff fades without the others.
 /// </remarks>
+[DrawOnly]
 public class CameraNearFade : Behaviour
 {
     [SceneReference] internal MeshRenderer[] _renderers = [];

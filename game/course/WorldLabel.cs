@@ -14,6 +14,7 @@ namespace Windlark.Game.Presentation;
 /// same object. Colliders and the course's <see cref="LabelOccluder"/> meshes hide it; triggers and the anchor target's
 /// own colliders never do. <see cref="Opacity"/> lets an animation of the label (a pop, a fade) multiply in.
 /// </remarks>
+[DrawOnly]
 public class WorldLabel : Behaviour
 {
     [SceneReference] internal WorldAnchor _anchor = null!;

@@ -7,6 +7,7 @@ namespace TessaCommon.Presentation;
 /// Keeps a screen-space UI element over a point in the world (a label over a board, a money pop over the
 /// character); hidden while the point is behind the camera.
 /// </summary>
+[DrawOnly]
 public class WorldAnchor : Behaviour
 {
     internal Transform? _target;

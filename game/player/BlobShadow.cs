@@ -4,6 +4,7 @@ using Windlark.Engine;
 namespace Windlark.Game.Presentation;
 
 /// <summary>A soft dark disc on whatever lies under the target, shrinking and fading as the target rises.</summary>
+[DrawOnly]
 public class BlobShadow : Behaviour
 {
     internal Transform? _target;

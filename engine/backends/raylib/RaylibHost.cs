@@ -24,7 +24,7 @@ public sealed class RaylibHost : EngineHost
     private int _allocatingFrameCount;
 
     public RaylibHost(RaylibHostOptions? options = null)
-        : base(headless: false, (options ??= new RaylibHostOptions()).DataDirectory, writeLogFile: true, new RaylibInputSource(), new ConsoleLogSink())
+        : base(headless: false, drawn: true, (options ??= new RaylibHostOptions()).DataDirectory, writeLogFile: true, new RaylibInputSource(), new ConsoleLogSink())
     {
         Options = options;
         if (Options.Pointer is not null) Input.Play(Options.Pointer);

@@ -5,7 +5,7 @@ namespace Windlark.Engine.Tests.Rendering;
 
 public sealed class TrailRendererTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameStep: 0.02f);
+    private readonly HeadlessHost _host = new(frameStep: 0.02f, drawn: true);
 
     public void Dispose() => _host.Dispose();
 

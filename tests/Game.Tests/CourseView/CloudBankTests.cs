@@ -9,7 +9,7 @@ namespace Windlark.Game.Tests.CourseView;
 /// <summary>The cloud bank seen from a camera that flies through it: never a screen full of white.</summary>
 public sealed class CloudBankTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(drawn: true);
 
     public void Dispose() => _host.Dispose();
 

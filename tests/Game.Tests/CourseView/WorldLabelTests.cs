@@ -11,7 +11,7 @@ namespace Windlark.Game.Tests.CourseView;
 /// <summary>World-anchored labels: hidden behind what stands in front of them and off the HUD band.</summary>
 public sealed class WorldLabelTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")), drawn: true);
 
     public WorldLabelTests() => UserInfoRepository.ForgetSharedInstance();
 

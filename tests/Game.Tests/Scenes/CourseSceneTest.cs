@@ -11,10 +11,11 @@ namespace Windlark.Game.Tests.Scenes;
 /// </summary>
 public abstract class CourseSceneTest : IDisposable
 {
-    protected CourseSceneTest()
+    /// <param name="drawn">Whether what only feeds the picture (particles, labels, the shadow) runs, as in a window.</param>
+    protected CourseSceneTest(bool drawn = false)
     {
         UserInfoRepository.ForgetSharedInstance();
-        Host = new HeadlessHost(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")));
+        Host = new HeadlessHost(dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N")), drawn: drawn);
         GameScenes.RegisterAll();
         Host.LoadScene(CourseTestScene.Name);
         View = GameObject.FindObjectOfType<GameView>()!;

@@ -11,6 +11,8 @@ namespace Windlark.Game.Tests.Scenes;
 /// <summary>Reaching the goal on the real course: the celebration before anything else comes.</summary>
 public sealed class GoalCelebrationTests : CourseSceneTest
 {
+    public GoalCelebrationTests() : base(drawn: true) { }
+
     [Fact]
     public void The_goal_pulls_the_camera_back_over_the_stage_with_confetti_and_a_banner_until_the_course_is_prepared_again()
     {

@@ -11,7 +11,8 @@ public sealed class RunUpTests : CourseSceneTest
 {
     private readonly List<(float Time, bool Perfect)> _jumps = new();
 
-    public RunUpTests()
+    // The shadow on the board only runs where something draws.
+    public RunUpTests() : base(drawn: true)
     {
         Player.OnJump.AddListener(perfect => _jumps.Add((Time.UnscaledTime, perfect)));
         Host.RunFrames(3);
