@@ -163,7 +163,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 /// <summary>Keeps lines in memory, for tests that check what was logged.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    // Room for a long test's log from the start: lines also come from other threads (a save finishing), so which
+    // thread's line makes the list grow depends on timing, and a frame measured for allocation must not be the one.
+    private readonly List<(LogLevel Level, string Message)> _lines = new(1024);
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {

@@ -32,8 +32,14 @@ public class JumpBoard : Behaviour
 
     protected override void OnDestroy() => _disposable.Dispose();
 
-    /// <summary>Starts the bounce and returns at once; several bounces may overlap.</summary>
-    public void PlayBounce() => BounceAsync(DestroyCancellationToken).Forget();
+    /// <summary>
+    /// Starts the bounce and returns at once; several bounces may overlap. The bounce only shows: the character has
+    /// left the board when it starts and never runs on it again in that attempt, so where nothing draws there is none.
+    /// </summary>
+    public void PlayBounce()
+    {
+        if (EngineRuntime.Current.IsDrawn) BounceAsync(DestroyCancellationToken).Forget();
+    }
 
     private void PlayFlash()
     {

@@ -8,7 +8,7 @@ namespace Windlark.Game.Tests.Course;
 
 public sealed class JumpBoardTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameStep: 0.02f);
+    private readonly HeadlessHost _host = new(frameStep: 0.02f, drawn: true);
     private readonly List<Exception> _reported = new();
     private readonly JumpBoard _board;
 

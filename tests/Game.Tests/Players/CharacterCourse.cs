@@ -21,9 +21,9 @@ public sealed class CharacterCourse : IDisposable
 {
     public const float GroundY = -14f;
 
-    public CharacterCourse(float frameStep = 0.02f, float platformEnd = 10f, BoardKind board = BoardKind.None, bool withGround = true)
+    public CharacterCourse(float frameStep = 0.02f, float platformEnd = 10f, BoardKind board = BoardKind.None, bool withGround = true, bool drawn = false)
     {
-        Host = new HeadlessHost(frameStep);
+        Host = new HeadlessHost(frameStep, drawn: drawn);
         PlatformEnd = platformEnd;
         using (SceneBuilding.Batch())
         {

@@ -38,13 +38,15 @@ public sealed class TakeOffTests
         Assert.InRange(c.Player.Position.Z - zBefore, 0f, (5f + boost) * Step + 0.01f);
     }
 
+    /// <summary>The bounce only shows, so where nothing draws a board stays put.</summary>
     [Theory]
-    [InlineData(BoardKind.None, false)]
-    [InlineData(BoardKind.Normal, true)]
-    [InlineData(BoardKind.Perfect, true)]
-    public void Only_a_take_off_from_a_board_bounces_it(BoardKind board, bool bounces)
+    [InlineData(BoardKind.None, true, false)]
+    [InlineData(BoardKind.Normal, true, true)]
+    [InlineData(BoardKind.Perfect, true, true)]
+    [InlineData(BoardKind.Perfect, false, false)]
+    public void Only_a_take_off_from_a_board_bounces_it_where_something_draws(BoardKind board, bool drawn, bool bounces)
     {
-        using var c = new CharacterCourse(board: board);
+        using var c = new CharacterCourse(board: board, drawn: drawn);
         var other = CharacterCourse.BuildBoard(new Vector3(0, 0, 30), perfect: true);
         c.Host.Input.Press();
         c.Begin();
