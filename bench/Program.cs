@@ -7,7 +7,8 @@ namespace Windlark.Bench;
 /// <summary>
 /// Headless frame benchmarks: simulated game seconds per wall second and managed bytes allocated per frame in
 /// steady state. Each case warms up, then runs several rounds; the median round is reported. The exit code is 1
-/// when a case allocates in steady state or runs slower than real time.
+/// when a case allocates in steady state or runs slower than its target: real time, and a thousand times that for
+/// whole attempts on the course, which a balance simulation or a test plays by the hundred.
 /// </summary>
 internal static class Program
 {
@@ -24,23 +25,24 @@ internal static class Program
         Console.WriteLine($"Windlark headless benchmark ({Warmup.TotalSeconds:F0} s warm-up, then {FramesPerRound} frames x {Rounds} rounds; frame = one 0.02 s step; median round)");
         Console.WriteLine($"{"case",-28} {"game s / wall s",16} {"bytes / frame",14}");
         bool ok = true;
-        foreach (var (name, build) in Cases())
+        foreach (var (name, build, target) in Cases())
         {
             if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
-            ok &= Run(name, build);
+            ok &= Run(name, build, target);
         }
         return ok ? 0 : 1;
     }
 
-    private static IEnumerable<(string Name, Func<CompositeDisposable, Func<int>> Build)> Cases()
+    /// <summary>Each case with the least speed it must reach, in game seconds per wall second.</summary>
+    private static IEnumerable<(string Name, Func<CompositeDisposable, Func<int>> Build, double Target)> Cases()
     {
-        yield return ("physics pile (50 bodies)", BenchScenes.PhysicsPile);
-        yield return ("running character", BenchScenes.RunningCharacter);
-        yield return ("gliding character", BenchScenes.GlidingCharacter);
-        yield return ("attempts on the course", BenchScenes.CourseAttempts);
+        yield return ("physics pile (50 bodies)", BenchScenes.PhysicsPile, 1);
+        yield return ("running character", BenchScenes.RunningCharacter, 1);
+        yield return ("gliding character", BenchScenes.GlidingCharacter, 1);
+        yield return ("attempts on the course", BenchScenes.CourseAttempts, 1000);
     }
 
-    private static bool Run(string name, Func<CompositeDisposable, Func<int>> build)
+    private static bool Run(string name, Func<CompositeDisposable, Func<int>> build, double target)
     {
         using var host = new HeadlessHost(frameStep: 0.02f, dataDirectory: Path.Combine(Path.GetTempPath(), "windlark-bench"));
         using var subscriptions = new CompositeDisposable();
@@ -63,9 +65,9 @@ internal static class Program
         Array.Sort(bytes);
         double speed = speeds[Rounds / 2], alloc = bytes[Rounds / 2];
         Console.WriteLine($"{name,-28} {speed,15:F0}x {alloc,14:F1}   (observers heard {heard()})");
-        // The speed swings with the machine, so only falling behind real time fails; the frame loop must not allocate at all.
-        bool ok = speed >= 1 && alloc == 0;
-        if (!ok) Console.Error.WriteLine($"{name}: FAILED, needs at least real time (1x) and 0 bytes per frame in steady state");
+        // The speed swings with the machine, so the targets leave room; the frame loop must not allocate at all.
+        bool ok = speed >= target && alloc == 0;
+        if (!ok) Console.Error.WriteLine($"{name}: FAILED, needs at least {target:F0}x real time and 0 bytes per frame in steady state");
         return ok;
     }
 }

@@ -18,8 +18,14 @@ public class Ring : Behaviour
     /// <summary>Raised each time the character passes through and is paid.</summary>
     public EngineEvent OnPassed { get; } = new();
 
-    // One watch of the attempt's end is enough however often the ring is passed: they would all show it again.
-    private IDisposable? _showWhenAttemptEnds;
+    // One watch of the attempt's end is enough however often the ring is passed: they would all show it again. Made
+    // once and switched on at each pass, so a pass allocates nothing.
+    private readonly FrameCallback<Ring> _showWhenAttemptEnds;
+    private Player? _passedBy;
+
+    public Ring() => _showWhenAttemptEnds = new FrameCallback<Ring>(this,
+        static ring => ring._renderer.Enabled = true,
+        onceWhen: static ring => ring._passedBy!.Result != ResultKind.None);
 
     protected override void Start()
     {
@@ -31,7 +37,7 @@ public class Ring : Behaviour
     protected override void OnDestroy()
     {
         _disposable.Dispose();
-        _showWhenAttemptEnds?.Dispose();
+        _showWhenAttemptEnds.Dispose();
     }
 
     private void OnEnter(Collider other)
@@ -42,10 +48,7 @@ public class Ring : Behaviour
         _particle.ReStart(true);
         player.AddCoin(_coin);
         OnPassed.Invoke();
-        _showWhenAttemptEnds?.Dispose();
-        _showWhenAttemptEnds = Observable.EveryValueChanged(player, static p => p.Result, EngineStreams.Update)
-            .Where(static result => result != ResultKind.None)
-            .Take(1)
-            .Subscribe(this, static (_, ring) => ring._renderer.Enabled = true);
+        _passedBy = player;
+        _showWhenAttemptEnds.Start(EngineStreams.Update);
     }
 }
