@@ -148,7 +148,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        if (count <= 0 || !Drawn) return;
+        if (count <= 0 || Undrawn) return;
         var m = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
         for (int i = 0; i < count; i++) EmitOne(in m, rotation, Vector3.Zero, hasOffset: false);
@@ -183,12 +183,12 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
-    private static bool Drawn => EngineRuntime.Current.IsDrawn;
+    private static bool Undrawn => EngineRuntime.HasCurrent && !EngineRuntime.Current.IsDrawn;
 
     /// <summary>Where nothing draws, ends a non-looping run whose time is up, as <see cref="Update"/> does where it is drawn.</summary>
     private void EndUndrawnRun()
     {
-        if (Drawn || !_emitting || Loop || Time.TimeSinceStartAsDouble - _playStartedAt < Duration) return;
+        if (!_emitting || Loop || !Undrawn || Time.TimeSinceStartAsDouble - _playStartedAt < Duration) return;
         _emitting = false;
         _playing = false;
     }
