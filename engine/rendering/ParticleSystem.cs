@@ -9,7 +9,9 @@ namespace Windlark.Engine;
 /// </summary>
 /// <remarks>
 /// Where nothing draws (<see cref="EngineRuntime.IsDrawn"/> false) a system has no particles and does no per-frame work:
-/// it only keeps whether it plays, and a non-looping run still ends after <see cref="Duration"/>.
+/// it only keeps whether it plays, and a non-looping run still ends after <see cref="Duration"/>. Emitting draws from
+/// <see cref="GameRandom"/> only where something draws, so game rules that must play out alike headless and in the
+/// window keep off that generator.
 /// </remarks>
 [DrawOnly]
 public sealed class ParticleSystem : Behaviour
