@@ -48,7 +48,7 @@ public sealed class HeadlessAttemptTests(ITestOutputHelper output) : IDisposable
             jumps++;
             if (perfect) perfectJumps++;
         });
-        var frames = new List<(long Bytes, long Physics)>(2000);
+        var frames = new List<(long Bytes, long Physics, string? Note)>(2000);
         Fly(course, pilot, frames);
 
         // A perfect take-off from the board, then a whole flight over the gimmicks.
@@ -57,15 +57,12 @@ public sealed class HeadlessAttemptTests(ITestOutputHelper output) : IDisposable
         // The touchdown's own frame, where the ragdoll takes over and the landing is marked, is left out: the bytes it
         // makes belong to that switch, not to the frames of a flight.
         var flight = frames.SkipLast(1).ToList();
-        for (int i = 0; i < flight.Count; i++)
-        {
-            if (flight[i].Bytes != 0) output.WriteLine($"frame {i} of {frames.Count}: {flight[i].Bytes} B, {flight[i].Physics} B of them in the physics step");
-        }
+        string allocating = string.Join("; ", flight.Select((f, i) => f.Note is null ? null : $"frame {i}: {f.Note}").OfType<string>());
+        output.WriteLine($"{flight.Count} frames in the air; allocating: {allocating}");
         // Jitter2 may grow its contact table for a pair it has not met under these shape ids (the character's collider
         // is made again at every start): in the first step on the run-up and in the one that first touches the ground.
-        Assert.Equal(flight[0].Physics, flight[0].Bytes);
-        Assert.Equal(flight[^1].Physics, flight[^1].Bytes);
-        Assert.All(flight.Skip(1).SkipLast(1), f => Assert.Equal(0, f.Bytes));
+        Assert.True(flight[0].Physics == flight[0].Bytes && flight[^1].Physics == flight[^1].Bytes
+            && flight.Skip(1).SkipLast(1).All(f => f.Bytes == 0), $"Frames that allocated: {allocating}");
         Assert.All(particles, p => Assert.Equal(0, p.ParticleCount));
         Assert.All(trails, t => Assert.Equal(0, t.PositionCount));
         Assert.Equal(shadowAt, shadow.Position);
@@ -81,7 +78,7 @@ public sealed class HeadlessAttemptTests(ITestOutputHelper output) : IDisposable
     /// One attempt by the scripted pilot, up to its landing; with <paramref name="measure"/>, each frame's bytes and the
     /// part of them the physics step made.
     /// </summary>
-    private void Fly(CourseObjects course, ScriptedPilot pilot, List<(long Bytes, long Physics)>? measure)
+    private void Fly(CourseObjects course, ScriptedPilot pilot, List<(long Bytes, long Physics, string? Note)>? measure)
     {
         var view = course.View;
         view.Clear();
@@ -96,7 +93,12 @@ public sealed class HeadlessAttemptTests(ITestOutputHelper output) : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             _host.Step();
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-            measure?.Add((spent, _counter[nameof(PhysicsWorld)] - physicsBefore));
+            if (measure is null) continue;
+            long physics = _counter[nameof(PhysicsWorld)] - physicsBefore;
+            // Told after the frame's bytes are counted: the words cost bytes of their own.
+            string? note = spent == 0 ? null
+                : $"{spent} B ({physics} B in the physics step) in {course.Player.CurrentState?.Name}; so far {string.Join(", ", _counter.Sources.Select(x => $"{x.Key} {x.Value} B"))}";
+            measure.Add((spent, physics, note));
         }
         _host.Runtime.AllocationCounter = null;
         Assert.NotEqual(ResultKind.None, view.Result);
