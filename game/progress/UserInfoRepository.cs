@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using TessaCommon.Persistence;
 using Windlark.Engine;
@@ -32,6 +33,11 @@ public class UserInfoRepository
 
     private static UserInfoRepository? _repository;
 
+    // The record is written into these at every save point, so that a save makes no text.
+    private static readonly Lock s_recordLock = new();
+    private static readonly ArrayBufferWriter<byte> s_record = new(512);
+    private static readonly Utf8JsonWriter s_recordWriter = new(s_record);
+
     private UserInfo? _userInfo = new();
 
     /// <exception cref="InvalidOperationException">After <see cref="Reset"/>.</exception>
@@ -54,10 +60,15 @@ public class UserInfoRepository
     public void SetDirty() => Dirty = true;
 
     /// <summary>
-    /// Writes the record once without storing it. The serialiser's first use costs tens of milliseconds; paid while the
-    /// game loads, it stays out of the frame that starts the first attempt, whose save would otherwise pay it.
+    /// Writes the record once without storing it, and readies the preference store's background save. The first use of
+    /// each costs milliseconds; paid while the game loads, it stays out of the frame that starts the first attempt,
+    /// whose save would otherwise pay it.
     /// </summary>
-    public void PrepareRecordWriter() => JsonFields.Serialize(this);
+    public void PrepareRecordWriter()
+    {
+        lock (s_recordLock) TryWriteRecord(this);
+        PlayerPrefs.PrepareBackgroundSave();
+    }
 
     /// <summary>
     /// Writes the record of the shared repository when there are changes or <paramref name="force"/> is set; otherwise
@@ -71,7 +82,7 @@ public class UserInfoRepository
             if (PlayerPrefs.SavesFailing) Flush();
             return;
         }
-        PlayerPrefsSerializer.SetData(PersistenceKey, _repository);
+        StoreRecord(_repository);
         Flush();
         Dirty = false;
     }
@@ -110,7 +121,7 @@ public class UserInfoRepository
         var key = KeepAside(text);
         var repository = restored ?? new UserInfoRepository();
         // Only sound records are written from here on, so the next file is one that may become the good copy.
-        PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+        StoreRecord(repository);
         Log.Error(restored is not null
             ? $"The saved profile could not be used ({problem}); its record is kept under '{key}' and the profile of the previous good copy is used."
             : previousProblem is not null
@@ -118,6 +129,42 @@ public class UserInfoRepository
                 : $"The saved profile could not be used ({problem}); its record is kept under '{key}' and a new profile starts.");
         Flush();
         return repository;
+    }
+
+    /// <summary>Puts the record of <paramref name="repository"/> in the store (empty text for none); a record that can't be written is logged and the stored one kept.</summary>
+    private static void StoreRecord(UserInfoRepository? repository)
+    {
+        if (repository is null)
+        {
+            PlayerPrefsSerializer.SetData<UserInfoRepository?>(PersistenceKey, null);
+            return;
+        }
+        lock (s_recordLock)
+        {
+            if (TryWriteRecord(repository)) PlayerPrefsSerializer.SetUtf8Data(PersistenceKey, s_record.WrittenSpan);
+            else PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+        }
+    }
+
+    /// <summary>The record as <see cref="JsonFields"/> writes it, into <c>s_record</c>; false when a value can't be written. Holds s_recordLock.</summary>
+    private static bool TryWriteRecord(UserInfoRepository repository)
+    {
+        s_record.ResetWrittenCount();
+        s_recordWriter.Reset(s_record);
+        try
+        {
+            s_recordWriter.WriteStartObject();
+            s_recordWriter.WritePropertyName(nameof(_userInfo));
+            if (repository._userInfo is null) s_recordWriter.WriteNullValue();
+            else repository._userInfo.WriteFields(s_recordWriter);
+            s_recordWriter.WriteEndObject();
+            s_recordWriter.Flush();
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The repository of a record's text, or null with what makes it unusable.</summary>

@@ -25,6 +25,13 @@ public static class PlayerPrefsSerializer
         return stored;
     }
 
+    /// <summary>Stores a record its owner wrote as UTF-8 JSON itself, into the store's buffer for the key: no text is made.</summary>
+    internal static void SetUtf8Data(string key, ReadOnlySpan<byte> json)
+    {
+        PlayerPrefs.SetUtf8String(key, json);
+        Changes.Mark();
+    }
+
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
     /// <remarks>Returns before the disk is written; a save the disk refuses keeps the change pending.</remarks>
     public static void Save() => Changes.Flush();

@@ -16,7 +16,7 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
     /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
     /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
     /// </summary>
-    [Fact(Skip = "Still allocating over a warm attempt (about 5.8 KB): on the landing frame the profile's save, which serialises the record on the main thread (about 2 KB), the analytics journal's three fail events (about 1.1 KB: a delegate and a file handle each) and the ragdoll's switch (about 1 KB); the ragdoll's first contacts (160 B on two frames), the landing flag's distance text (64 B).")]
+    [Fact]
     public void A_whole_warm_attempt_allocates_nothing()
     {
         // Two attempts first, the second flown as the measured one and landing short of the first, so that both landing
@@ -38,7 +38,8 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         // Looked up once: finding the scope's objects is the test's work, not the frame's.
         var presenter = Presenter;
         var player = Player;
-        var visited = new HashSet<string>();
+        // Sized beforehand: the set's own growth is the test's, not the frame's.
+        var visited = new HashSet<string>(capacity: 16);
         int frames = 0;
         Action step = () => Run(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
