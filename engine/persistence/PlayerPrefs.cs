@@ -1,4 +1,7 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Windlark.Engine;
 
@@ -108,7 +111,7 @@ public static class PlayerPrefs
         if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
         lock (s_lock)
         {
-            ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(Values(), key, out bool exists);
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values(), key, out bool exists);
             if (exists && slot.Kind == PreferenceKind.String && slot.Utf8 is { } text) text.Set(utf8);
             else slot = PreferenceValue.Of(new PreferenceText(utf8));
             s_dirty = true;
@@ -241,6 +244,14 @@ public static class PlayerPrefs
     /// </summary>
     public static void PrepareBackgroundSave()
     {
+        // The bodies of the calls a save point makes, compiled now; what they call is run below for real, on copies.
+        foreach (var name in new[] { nameof(SetUtf8String), nameof(SaveInBackground), nameof(TakeSnapshot), nameof(AskedLine) })
+            RuntimeHelpers.PrepareMethod(typeof(PlayerPrefs).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
+        var scratch = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(scratch, FileName, out _);
+        slot = PreferenceValue.Of(new PreferenceText("{}"u8));
+        slot.Utf8!.Set("[]"u8);
+        _ = System.Text.Unicode.Utf8.IsValid("{}"u8);
         lock (s_lock)
         {
             var values = Values();

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using TessaCommon.Persistence;
 using Windlark.Engine;
@@ -67,6 +69,19 @@ public class UserInfoRepository
     public void PrepareRecordWriter()
     {
         lock (s_recordLock) TryWriteRecord(this);
+        // The save point's own calls, compiled now: each would otherwise be compiled on the first save's frame.
+        const BindingFlags Any = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var method in new[]
+                 {
+                     typeof(UserInfoRepository).GetMethod(nameof(Save), Any), typeof(UserInfoRepository).GetMethod(nameof(StoreRecord), Any),
+                     typeof(UserInfoRepository).GetMethod(nameof(Flush), Any), typeof(UserInfo).GetMethod(nameof(UserInfo.CountPlay), Any),
+                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.SetUtf8Data), Any),
+                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.Save), Any),
+                     typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Mark), Any),
+                     typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Flush), Any),
+                     typeof(Windlark.Game.RecordChanges).GetProperty(nameof(Windlark.Game.RecordChanges.Pending))!.GetMethod,
+                 })
+            RuntimeHelpers.PrepareMethod(method!.MethodHandle);
         PlayerPrefs.PrepareBackgroundSave();
     }
 
