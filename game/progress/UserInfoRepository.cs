@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -35,11 +34,6 @@ public class UserInfoRepository
 
     private static UserInfoRepository? _repository;
 
-    // The record is written into these at every save point, so that a save makes no text.
-    private static readonly Lock s_recordLock = new();
-    private static readonly ArrayBufferWriter<byte> s_record = new(512);
-    private static readonly Utf8JsonWriter s_recordWriter = new(s_record);
-
     private UserInfo? _userInfo = new();
 
     /// <exception cref="InvalidOperationException">After <see cref="Reset"/>.</exception>
@@ -68,14 +62,14 @@ public class UserInfoRepository
     /// </summary>
     public void PrepareRecordWriter()
     {
-        lock (s_recordLock) TryWriteRecord(this);
+        Windlark.Game.RecordText.TryStoreWritten(null, this, static (w, r) => ((UserInfoRepository)r).WriteRecord(w));
         // The save point's own calls, compiled now: each would otherwise be compiled on the first save's frame.
         const BindingFlags Any = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var method in new[]
                  {
                      typeof(UserInfoRepository).GetMethod(nameof(Save), Any), typeof(UserInfoRepository).GetMethod(nameof(StoreRecord), Any),
                      typeof(UserInfoRepository).GetMethod(nameof(Flush), Any), typeof(UserInfo).GetMethod(nameof(UserInfo.CountPlay), Any),
-                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.SetUtf8Data), Any),
+                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.SetWrittenData), Any),
                      typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.Save), Any),
                      typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Mark), Any),
                      typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Flush), Any),
@@ -149,37 +143,20 @@ public class UserInfoRepository
     /// <summary>Puts the record of <paramref name="repository"/> in the store (empty text for none); a record that can't be written is logged and the stored one kept.</summary>
     private static void StoreRecord(UserInfoRepository? repository)
     {
-        if (repository is null)
-        {
-            PlayerPrefsSerializer.SetData<UserInfoRepository?>(PersistenceKey, null);
-            return;
-        }
-        lock (s_recordLock)
-        {
-            if (TryWriteRecord(repository)) PlayerPrefsSerializer.SetUtf8Data(PersistenceKey, s_record.WrittenSpan);
-            else PlayerPrefsSerializer.SetData(PersistenceKey, repository);
-        }
+        if (repository is null) PlayerPrefsSerializer.SetData<UserInfoRepository?>(PersistenceKey, null);
+        else if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, repository, static (w, r) => ((UserInfoRepository)r).WriteRecord(w)))
+            PlayerPrefsSerializer.SetData(PersistenceKey, repository);
     }
 
-    /// <summary>The record as <see cref="JsonFields"/> writes it, into <c>s_record</c>; false when a value can't be written. Holds s_recordLock.</summary>
-    private static bool TryWriteRecord(UserInfoRepository repository)
+    /// <summary>The record as <see cref="JsonFields"/> writes it, written straight into <paramref name="writer"/>.</summary>
+    /// <exception cref="ArgumentException">A float holds NaN or an infinity.</exception>
+    private void WriteRecord(Utf8JsonWriter writer)
     {
-        s_record.ResetWrittenCount();
-        s_recordWriter.Reset(s_record);
-        try
-        {
-            s_recordWriter.WriteStartObject();
-            s_recordWriter.WritePropertyName(nameof(_userInfo));
-            if (repository._userInfo is null) s_recordWriter.WriteNullValue();
-            else repository._userInfo.WriteFields(s_recordWriter);
-            s_recordWriter.WriteEndObject();
-            s_recordWriter.Flush();
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_userInfo));
+        if (_userInfo is null) writer.WriteNullValue();
+        else _userInfo.WriteFields(writer);
+        writer.WriteEndObject();
     }
 
     /// <summary>The repository of a record's text, or null with what makes it unusable.</summary>

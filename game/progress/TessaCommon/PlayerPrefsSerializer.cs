@@ -25,11 +25,16 @@ public static class PlayerPrefsSerializer
         return stored;
     }
 
-    /// <summary>Stores a record its owner wrote as UTF-8 JSON itself, into the store's buffer for the key: no text is made.</summary>
-    internal static void SetUtf8Data(string key, ReadOnlySpan<byte> json)
+    /// <summary>
+    /// Stores the record <paramref name="write"/> writes of <paramref name="state"/> itself, through a kept buffer: no
+    /// text is made. False, with nothing stored, when a value can't be written; the owner then falls back to
+    /// <see cref="SetData{T}"/>, which logs why.
+    /// </summary>
+    internal static bool SetWrittenData(string key, object state, Action<System.Text.Json.Utf8JsonWriter, object> write)
     {
-        PlayerPrefs.SetUtf8String(key, json);
+        if (!Windlark.Game.RecordText.TryStoreWritten(key, state, write)) return false;
         Changes.Mark();
+        return true;
     }
 
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
