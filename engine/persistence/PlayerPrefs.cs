@@ -55,8 +55,10 @@ public static class PlayerPrefs
     // The store's own writer, started with the first background save and kept for the process: a pool thread would be
     // retired while the player sits in a menu, and the next save would make a new one on the frame that asks for it.
     private static Thread? s_writer;
-    // A development build's line for the next save, made by the worker beforehand so that asking for a save makes no text.
-    private static (long Sequence, string Line) s_nextAskedLine;
+    // A development build's lines for the next saves, made by the writer beforehand so that asking for a save makes no
+    // text, even for a few saves asked for while the disk is slow. Slot: the sequence modulo their number. Under s_queue.
+    private const int PreparedAskedLines = 8;
+    private static readonly (long Sequence, string Line)[] s_askedLines = new (long, string)[PreparedAskedLines];
 
     // The bytes of the last file known to be sound: what the backup is made of, so a file damaged on disk
     // after it was loaded can never replace a good backup. Under s_queue.
@@ -244,6 +246,7 @@ public static class PlayerPrefs
     /// </summary>
     public static void PrepareBackgroundSave()
     {
+        if (Application.IsDevelopmentBuild) PrepareAskedLines();
         // The bodies of the calls a save point makes, compiled now; what they call is run below for real, on copies.
         foreach (var name in new[] { nameof(SetUtf8String), nameof(SaveInBackground), nameof(TakeSnapshot), nameof(AskedLine) })
             RuntimeHelpers.PrepareMethod(typeof(PlayerPrefs).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
@@ -261,7 +264,6 @@ public static class PlayerPrefs
             lock (s_queue)
             {
                 s_spare.Push(snapshot);
-                if (Application.IsDevelopmentBuild && s_nextAskedLine.Sequence != s_taken + 1) s_nextAskedLine = (s_taken + 1, AskedText(s_taken + 1));
                 // Twice: the writer's start, then a wake-up of the writer waiting, as every later save finds it. With
                 // nothing waiting, the writer finds no copy and waits again at once.
                 for (int round = 0; round < 2; round++)
@@ -277,12 +279,33 @@ public static class PlayerPrefs
     {
         lock (s_queue)
         {
-            if (s_nextAskedLine.Sequence == sequence) return s_nextAskedLine.Line;
+            var (prepared, line) = s_askedLines[sequence % PreparedAskedLines];
+            if (prepared == sequence) return line;
         }
         return AskedText(sequence);
     }
 
     private static string AskedText(long sequence) => $"Preferences: save {sequence} asked for.";
+
+    /// <summary>Makes the lines of the next saves that are not made yet. Takes s_queue for moments only.</summary>
+    private static void PrepareAskedLines()
+    {
+        long taken;
+        lock (s_queue) taken = s_taken;
+        for (long sequence = taken + 1; sequence <= taken + PreparedAskedLines; sequence++)
+        {
+            long slot = sequence % PreparedAskedLines;
+            lock (s_queue)
+            {
+                if (s_askedLines[slot].Sequence >= sequence) continue;
+            }
+            var line = AskedText(sequence);
+            lock (s_queue)
+            {
+                if (s_askedLines[slot].Sequence < sequence) s_askedLines[slot] = (sequence, line);
+            }
+        }
+    }
 
     /// <summary>
     /// Returns once every background save asked for so far is on the disk or has failed: for quitting, and for a
@@ -328,13 +351,7 @@ public static class PlayerPrefs
                 PreferenceSnapshot? snapshot;
                 long taken;
                 bool development = Application.IsDevelopmentBuild;
-                // The line of the save that comes next, made outside the lock; kept if no save was asked for meanwhile.
-                long lineFor = 0;
-                if (development)
-                {
-                    lock (s_queue) lineFor = s_nextAskedLine.Sequence == s_taken + 1 ? 0 : s_taken + 1;
-                }
-                string? nextLine = lineFor != 0 ? AskedText(lineFor) : null;
+                if (development) PrepareAskedLines();
                 lock (s_queue)
                 {
                     snapshot = s_pending;
@@ -342,7 +359,6 @@ public static class PlayerPrefs
                     taken = s_taken;
                     if (snapshot is null)
                     {
-                        if (nextLine is not null && lineFor == taken + 1) s_nextAskedLine = (lineFor, nextLine);
                         s_workerBusy = false;
                         Monitor.PulseAll(s_queue);
                     }

@@ -43,8 +43,12 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     private readonly UserInfo _userInfo;
     private readonly CompositeDisposable _disposable = new();
     private float _coinCache;
-    // Made when the attempt starts, so the take-off writes it without allocating.
+    private const int PreparedPlayCountLines = 64;
+    // The take-off's log line, picked when the attempt starts from lines made for the next attempts while the scene
+    // loads: neither the start nor the take-off makes text.
     private string _playCountLine = "";
+    private readonly string[] _playCountLines = new string[PreparedPlayCountLines];
+    private int _playCountLinesFrom;
     private readonly FrameCallback<GameScenePresenter> _shortTutorialEnd;
     private float _shortTutorialEndsAt;
     // The shop's start and the attempt's events are listened to for the scene's whole life and heard only while these
@@ -106,6 +110,8 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
                 .Subscribe(resultLines, static (result, lines) => Log.Info(lines.GetValueOrDefault(result) ?? "GameView result = " + result))
                 .AddTo(_disposable);
         }
+        _playCountLinesFrom = _userInfo.PlayCount == int.MaxValue ? int.MaxValue : _userInfo.PlayCount + 1;
+        for (int i = 0; i < PreparedPlayCountLines; i++) _playCountLines[i] = PlayCountLine((long)_playCountLinesFrom + i);
         SubscribeRetry();
         SubscribeStart();
         SubscribeAttempt();
@@ -143,7 +149,8 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _gameUIView.DangerVisible = _gameView.IsRedZone;
         _coinCache = _userInfo.Coin;
         _userInfo.CountPlay();
-        _playCountLine = "_userInfo.PlayCount = " + _userInfo.PlayCount;
+        long prepared = (long)_userInfo.PlayCount - _playCountLinesFrom;
+        _playCountLine = prepared is >= 0 and < PreparedPlayCountLines ? _playCountLines[prepared] : PlayCountLine(_userInfo.PlayCount);
         Save(force: true);
         _gameView.UpdatePlayerProperties(_userInfo.IncomeLevel, _userInfo.StaminaLevel, _userInfo.ClothLevel, _userInfo.Level);
         _gameUIView.Show();
@@ -277,6 +284,8 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
             })
             .AddTo(_disposable);
     }
+
+    private static string PlayCountLine(long playCount) => "_userInfo.PlayCount = " + playCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void ShowDistance(float distance)
     {

@@ -145,6 +145,55 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Assert.All(airborne, s => Assert.Equal(nameof(PhysicsWorld), s.Key));
     }
 
+    /// <summary>
+    /// From the fail screen of a later attempt to the next run-up: the retry, the shop being laid out and shown again with
+    /// the course for the level, a second on it, a purchase, the start tap, the attempt's start (its save, its analytics, its listeners)
+    /// and a second of the run.
+    /// </summary>
+    [Fact]
+    public void A_warm_retry_the_shop_and_the_next_start_allocate_nothing()
+    {
+        // Two whole attempts and a retry first, so that both landing flags, the shop, a purchase and the start have been
+        // used once.
+        Profile.Coin = 100_000f;
+        FlyToFail();
+        Retry();
+        var buy = Simulation.GameSceneDriver.CentreOf((RectTransform)Scope._shopUIView.Cloth._buyButton.Transform);
+        Host.Input.Tap(buy);
+        Host.RunFrames(30);
+        FlyToFail();
+        Host.RunFrames(60);
+        Retry();
+        FlyToFail();
+        Host.RunFrames(60);
+        var presenter = Presenter;
+        var player = Player;
+        var retry = Simulation.GameSceneDriver.CentreOf((RectTransform)Scope._failUIView._retry.Transform);
+        var start = Simulation.GameSceneDriver.CentreOf(Scope._shopUIView._bgImage.RectTransform!);
+
+        long spent = 0;
+        void Step()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            spent += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Host.Input.Tap(retry);
+        for (int i = 0; i < 300 && presenter.CurrentState?.Name != "_prepareState"; i++) Step();
+        for (int i = 0; i < 60; i++) Step();
+        Assert.Equal("_prepareState", presenter.CurrentState?.Name);
+        int clothLevel = Profile.ClothLevel;
+        Host.Input.Tap(buy);
+        for (int i = 0; i < 30; i++) Step();
+        Assert.Equal(clothLevel + 1, Profile.ClothLevel);
+        Host.Input.Tap(start);
+        for (int i = 0; i < 60; i++) Step();
+
+        Assert.Equal("_gameState", presenter.CurrentState?.Name);
+        Assert.Equal("_runningState", player.CurrentState?.Name);
+        Assert.Equal(0, spent);
+    }
+
     private static bool Landed(Player player) => player.CurrentState?.Name is "_failState" or "_completeState";
 
     private void Retry()
