@@ -48,6 +48,9 @@ public static class DataDirectory
         }
     }
 
+    /// <summary>Creates <paramref name="path"/> as the data directory is created, when it is not there (again).</summary>
+    internal static void EnsureExists(string path) => Create(path);
+
     private static void Create(string path)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);

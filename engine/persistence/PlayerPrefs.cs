@@ -402,6 +402,8 @@ public static class PlayerPrefs
         var path = Path.Combine(snapshot.Directory, FileName);
         try
         {
+            // The frame's side makes sure of the directory once a run; one removed since is made again here, off the frame.
+            DataDirectory.EnsureExists(snapshot.Directory);
             var bytes = PreferenceFileFormat.Write(snapshot);
             if (lastGood is not null) DurableFile.WriteAtomically(files, Path.Combine(snapshot.Directory, BackupFileName), lastGood);
             DurableFile.WriteAtomically(files, path, bytes);

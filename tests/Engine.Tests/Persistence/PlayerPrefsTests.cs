@@ -76,6 +76,25 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal("as a string", PlayerPrefs.GetString("record"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_data_directory_removed_while_the_game_runs_is_made_again_by_the_next_save(bool background)
+    {
+        PlayerPrefs.SetInt("n", 1);
+        PlayerPrefs.Save();
+        Directory.Delete(_dir.Path, recursive: true);
+
+        PlayerPrefs.SetInt("n", 2);
+        if (background) PlayerPrefs.SaveInBackground();
+        else PlayerPrefs.Save();
+        PlayerPrefs.WaitForPendingFlush();
+
+        Assert.False(PlayerPrefs.SavesFailing);
+        Restart();
+        Assert.Equal(2, PlayerPrefs.GetInt("n"));
+    }
+
     [Fact]
     public void Bytes_that_are_not_utf8_are_refused_and_the_value_stays()
     {
