@@ -6,9 +6,10 @@ using Xunit.Abstractions;
 namespace Windlark.Game.Tests.Flow;
 
 /// <summary>
-/// Frames of an attempt with the screens on allocate nothing: the HUD's numbers, the presenter's observers, the
-/// course and the character's steady states. What allocates is the entry into a character state (its subscriptions)
-/// and a first contact with a gimmick, so the frames measured here are warm and between such moments.
+/// Frames of an attempt with the screens on allocate nothing once the attempt has been played before: the HUD's numbers,
+/// the presenter's listeners, the course, the character's states, the landing with its save, analytics and ragdoll, the
+/// fail screen, the retry, the shop with a purchase and the next start. What a first time makes (a landing flag, a
+/// contact pair, a pool's first entries) is left to the unmeasured attempts before.
 /// </summary>
 public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowFixture
 {
