@@ -18,14 +18,18 @@ public class Ring : Behaviour
     /// <summary>Raised each time the character passes through and is paid.</summary>
     public EngineEvent OnPassed { get; } = new();
 
-    // One watch of the attempt's end is enough however often the ring is passed: they would all show it again.
-    private IDisposable? _showWhenAttemptEnds;
+    // One watch of the attempt's end is enough however often the ring is passed: they would all show it again. Made
+    // once and switched on at each pass, so that a pass makes no subscription.
+    private FrameCallback<Ring>? _showWhenAttemptEnds;
+    private Player? _passer;
 
     protected override void Start()
     {
         _collider.OnTriggerEnterAsObservable()
             .Subscribe(this, static (other, ring) => ring.OnEnter(other))
             .AddTo(_disposable);
+        _showWhenAttemptEnds = new FrameCallback<Ring>(this, static ring => ring._renderer.Enabled = true,
+            onceWhen: static ring => ring._passer is { } player && (!IsAlive(player) || player.Result != ResultKind.None));
     }
 
     protected override void OnDestroy()
@@ -42,10 +46,7 @@ public class Ring : Behaviour
         _particle.ReStart(true);
         player.AddCoin(_coin);
         OnPassed.Invoke();
-        _showWhenAttemptEnds?.Dispose();
-        _showWhenAttemptEnds = Observable.EveryValueChanged(player, static p => p.Result, EngineStreams.Update)
-            .Where(static result => result != ResultKind.None)
-            .Take(1)
-            .Subscribe(this, static (_, ring) => ring._renderer.Enabled = true);
+        _passer = player;
+        _showWhenAttemptEnds?.Start(EngineStreams.Update);
     }
 }
