@@ -16,7 +16,7 @@ namespace Windlark.WindowBench;
 internal static unsafe class BareLoop
 {
     /// <summary>Runs the stream; <paramref name="firstFrame"/> hears the end of the first frame.</summary>
-    public static List<double> Run(DrawStream stream, Action firstFrame, string? screenshot = null, int screenshotFrame = -1)
+    public static List<double> Run(DrawStream stream, Action firstFrame, string? screenshot = null, int screenshotFrame = -1, List<FramePhases>? phases = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(stream.Antialiased ? ConfigFlags.Msaa4xHint : 0);
@@ -60,7 +60,7 @@ internal static unsafe class BareLoop
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < stream.Frames.Count; f++)
         {
-            double start = clock.Elapsed.TotalSeconds;
+            double start = clock.Elapsed.TotalSeconds, worldDrawn = start;
             RL.BeginDrawing();
             foreach (var op in stream.Frames[f])
             {
@@ -150,6 +150,7 @@ internal static unsafe class BareLoop
                         Rlgl.MatrixMode(MatrixMode.ModelView);
                         Rlgl.LoadIdentity();
                         Rlgl.DisableDepthTest();
+                        worldDrawn = clock.Elapsed.TotalSeconds;
                         break;
                     case RectOp o:
                         var rect = new Rectangle(o.Position.X, o.Position.Y, o.Size.X, o.Size.Y);
@@ -173,9 +174,12 @@ internal static unsafe class BareLoop
                 RL.ExportImage(image, screenshot);
                 RL.UnloadImage(image);
             }
+            double uiDrawn = clock.Elapsed.TotalSeconds;
             RL.EndDrawing();
             if (f == 0) firstFrame();
-            times.Add(clock.Elapsed.TotalSeconds - start);
+            double end = clock.Elapsed.TotalSeconds;
+            times.Add(end - start);
+            phases?.Add(new FramePhases(0, worldDrawn - start, 0, uiDrawn - worldDrawn, end - uiDrawn));
         }
         for (int i = 0; i < meshes.Length; i++)
             if (meshState[i] > 0) RL.UnloadMesh(meshes[i]);

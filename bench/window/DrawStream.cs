@@ -129,6 +129,34 @@ internal sealed class DrawStream : IDrawRecorder
         return index;
     }
 
+    /// <summary>The first frame alone, with only the meshes, textures and texts it draws: what a start-up needs.</summary>
+    public DrawStream FirstFrame()
+    {
+        var first = new DrawStream { Width = Width, Height = Height, Antialiased = Antialiased };
+        var meshes = new Dictionary<int, int>();
+        var textures = new Dictionary<int, int>();
+        var texts = new Dictionary<int, int>();
+        int Remap<T>(Dictionary<int, int> map, List<T> from, List<T> to, int index)
+        {
+            if (index < 0) return index;
+            if (!map.TryGetValue(index, out int mapped))
+            {
+                mapped = to.Count;
+                to.Add(from[index]);
+                map[index] = mapped;
+            }
+            return mapped;
+        }
+        first.Frames.Add(Frames[0].Select(op => op switch
+        {
+            MeshOp o => o with { Mesh = Remap(meshes, Meshes, first.Meshes, o.Mesh), Texture = Remap(textures, Textures, first.Textures, o.Texture) },
+            ImageOp o => o with { Texture = Remap(textures, Textures, first.Textures, o.Texture) },
+            TextOp o => o with { Text = Remap(texts, Texts, first.Texts, o.Text) },
+            _ => op,
+        }).ToList());
+        return first;
+    }
+
     /// <summary>Draws a frame takes on average, by kind, for the benchmark's header.</summary>
     public string Describe()
     {

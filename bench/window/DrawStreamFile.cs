@@ -135,8 +135,7 @@ internal static class DrawStreamFile
         }
     }
 
-    /// <summary>Reads the stream; with <paramref name="frames"/>, only its first frames (a start-up needs one).</summary>
-    public static DrawStream Read(string path, int frames = int.MaxValue)
+    public static DrawStream Read(string path)
     {
         using var r = new BinaryReader(new BufferedStream(File.OpenRead(path), 1 << 16));
         if (r.ReadInt32() != Magic) throw new InvalidDataException($"{path} is not a recorded draw stream.");
@@ -155,8 +154,7 @@ internal static class DrawStreamFile
             return new Texture(width, height, x.ReadBytes(width * height * 4));
         }));
         s.Texts.AddRange(Read(r, x => x.ReadString()));
-        int count = Math.Min(frames, r.ReadInt32());
-        for (int i = 0; i < count; i++) s.Frames.Add(Read(r, ReadOp));
+        s.Frames.AddRange(Read(r, x => Read(x, ReadOp)));
         return s;
     }
 

@@ -16,7 +16,7 @@ namespace Windlark.WindowBench;
 /// times to compare how soon each shows its first frame. Without a display it runs itself under xvfb-run.
 /// </summary>
 /// <remarks>
-/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--no-release] [--keep]</c>. The exit code is 1 when
+/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--keep]</c>. The exit code is 1 when
 /// the game is more than <see cref="Target"/> times the bare loop at the median or at p99, when it allocated in steady
 /// state, or when its release start-up is more than <see cref="StartupTarget"/> times the bare program's.
 /// </remarks>
@@ -26,18 +26,23 @@ internal static class Program
     public const double StartupTarget = 1.2;
 
     private const int DefaultFrames = 1800;
+    private const int DefaultRounds = 3;
     private const int Skipped = 10;
     private const int Launches = 7;
     // What each side prints as its first frame ends: the parent times its arrival from the launch.
     private const string BareFirstFrame = "first frame drawn";
     private const string GameFirstFrame = "Open in window";
+    private const string GameSceneBuilt = "Scene loaded: Game";
     private const string ChildEnvironment = "WINDLARK_WINDOW_BENCH_CHILD";
 
     private static int Main(string[] args)
     {
-        int frames = DefaultFrames;
+        int frames = DefaultFrames, rounds = DefaultRounds;
         for (int i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
         string mode = args.FirstOrDefault() ?? "";
         if (mode is "record" or "game" or "bare" or "bare-first-frame")
         {
@@ -53,7 +58,7 @@ internal static class Program
         }
         if (Environment.GetEnvironmentVariable(ChildEnvironment) == "1") throw new InvalidOperationException($"Unknown benchmark step '{mode}'.");
         if (!RaylibHost.HasDisplay()) return UnderVirtualDisplay(args);
-        return Compare(frames, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
+        return Compare(frames, rounds, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
     }
 
     private static RaylibHost GameHost(string script, int frames, List<double> times, string data) => new(new RaylibHostOptions
@@ -87,6 +92,7 @@ internal static class Program
         }
         (stream.Width, stream.Height) = (Screen.Width, Screen.Height);
         DrawStreamFile.Write(stream, path);
+        DrawStreamFile.Write(stream.FirstFrame(), FirstFramePath(path));
         Console.WriteLine($"recorded {stream.Describe()}");
         return 0;
     }
@@ -94,26 +100,47 @@ internal static class Program
     private static int Game(string script, int frames)
     {
         var times = new List<double>(frames);
+        var phases = new List<FramePhases>(frames);
         using var host = GameHost(script, frames, times, Scratch("game"));
+        host.Phases = phases;
         host.Run(GameScenes.Default, Setup);
         double perFrame = host.MeasuredFrames > 0 ? host.SteadyStateAllocatedBytes / (double)host.MeasuredFrames : -1;
         Report(times, perFrame);
+        ReportPhases("game", phases);
         return 0;
     }
 
     private static int Bare(string path, string? screenshot, int screenshotFrame)
     {
         var stream = DrawStreamFile.Read(path);
-        var times = BareLoop.Run(stream, () => Console.WriteLine(BareFirstFrame), screenshot, screenshotFrame);
+        var phases = new List<FramePhases>(stream.Frames.Count);
+        var times = BareLoop.Run(stream, () => Console.WriteLine(BareFirstFrame), screenshot, screenshotFrame, phases);
         Report(times, 0);
+        ReportPhases("bare", phases);
         return 0;
     }
 
     // The bare program's start-up: what its first frame needs, then that frame.
     private static int BareFirstFrameOnly(string path)
     {
-        BareLoop.Run(DrawStreamFile.Read(path, frames: 1), () => Console.WriteLine(BareFirstFrame));
+        BareLoop.Run(DrawStreamFile.Read(FirstFramePath(path)), () => Console.WriteLine(BareFirstFrame));
         return 0;
+    }
+
+    private static string FirstFramePath(string stream) => stream + ".first";
+
+    /// <summary>Where a side's frames went, median and p99 of each phase: what to cut when the game falls behind.</summary>
+    private static void ReportPhases(string side, List<FramePhases> phases)
+    {
+        var measured = phases.Skip(Skipped).ToList();
+        string Phase(string name, Func<FramePhases, double> of)
+        {
+            var values = measured.Select(p => of(p) * 1000).ToArray();
+            return string.Create(CultureInfo.InvariantCulture, $"{name} {Percentile(values, 0.5):F2}/{Percentile(values, 0.99):F2}");
+        }
+        Console.WriteLine($"{side}'s frame by phase, median/p99 ms: " + string.Join(", ",
+            Phase("update", p => p.Update), Phase("world", p => p.World), Phase("UI layout", p => p.UiLayout),
+            Phase("UI draw", p => p.UiDraw), Phase("present", p => p.Present)));
     }
 
     private static void Report(List<double> times, double bytesPerFrame) =>
@@ -122,7 +149,7 @@ internal static class Program
 
     private static string Scratch(string name) => Path.Combine(Path.GetTempPath(), "windlark-window-bench-" + Environment.ProcessId, name);
 
-    private static int Compare(int frames, bool release, bool keep)
+    private static int Compare(int frames, int rounds, bool release, bool keep)
     {
         var work = Path.Combine(Path.GetTempPath(), $"windlark-window-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(work);
@@ -134,20 +161,42 @@ internal static class Program
             File.WriteAllText(script, Flight.Record(frames, Path.Combine(work, "headless")));
             var n = frames.ToString(CultureInfo.InvariantCulture);
             Console.WriteLine(Child(Self("record", script, stream, "--frames", n)).Output.Trim());
-            var game = Child(Self("game", script, "--frames", n), GameFirstFrame);
-            var bare = Child(Self("bare", stream));
-            // Timed apart from the replay, which reads every recorded frame before it opens its window.
-            var bareFirst = Child(Self("bare-first-frame", stream), BareFirstFrame).FirstLine;
-            var (gameBytes, gameTimes) = Parse(game.Output);
-            var (_, bareTimes) = Parse(bare.Output);
+            // The machine is shared: the sides take turns, round after round, so a busy spell falls on both, and the
+            // figures are taken over every round's frames together.
+            var gameTimes = new List<double>();
+            var bareTimes = new List<double>();
+            var gameFirst = new List<double>();
+            var bareFirst = new List<double>();
+            var ratios = new List<(double Median, double P99)>();
+            double gameBytes = 0;
+            string gameOutput = "", bareOutput = "";
+            for (int round = 0; round < rounds; round++)
+            {
+                var game = Child(Self("game", script, "--frames", n), GameFirstFrame);
+                var bare = Child(Self("bare", stream));
+                // Timed apart from the replay, which reads every recorded frame before it opens its window.
+                bareFirst.Add(Child(Self("bare-first-frame", stream), BareFirstFrame).FirstLine);
+                gameFirst.Add(game.FirstLine);
+                var (bytes, g) = Parse(game.Output);
+                var (_, b) = Parse(bare.Output);
+                gameBytes = Math.Max(gameBytes, bytes);
+                gameTimes.AddRange(g);
+                bareTimes.AddRange(b);
+                ratios.Add((Percentile(g, 0.5) / Percentile(b, 0.5), Percentile(g, 0.99) / Percentile(b, 0.99)));
+                (gameOutput, bareOutput) = (game.Output, bare.Output);
+            }
             double gm = Percentile(gameTimes, 0.5), gp = Percentile(gameTimes, 0.99);
             double bm = Percentile(bareTimes, 0.5), bp = Percentile(bareTimes, 0.99);
+            double gf = Percentile(gameFirst, 0.5), bf = Percentile(bareFirst, 0.5);
+            Console.WriteLine($"{rounds} rounds of each side, figures over all their frames (first frame: the median launch)");
             Console.WriteLine($"{"",-6} {"median ms",10} {"p99 ms",8} {"first frame ms",15}");
-            Console.WriteLine($"{"game",-6} {gm,10:F2} {gp,8:F2} {game.FirstLine,15:F0}");
-            Console.WriteLine($"{"bare",-6} {bm,10:F2} {bp,8:F2} {bareFirst,15:F0}");
-            Console.WriteLine($"{"ratio",-6} {gm / bm,10:F3} {gp / bp,8:F3} {game.FirstLine / bareFirst,15:F2}");
+            Console.WriteLine($"{"game",-6} {gm,10:F2} {gp,8:F2} {gf,15:F0}");
+            Console.WriteLine($"{"bare",-6} {bm,10:F2} {bp,8:F2} {bf,15:F0}");
+            Console.WriteLine($"{"ratio",-6} {gm / bm,10:F3} {gp / bp,8:F3} {gf / bf,15:F2}");
+            Console.WriteLine($"ratio in each round: median {Spread(ratios.Select(r => r.Median), "F3")}, p99 {Spread(ratios.Select(r => r.P99), "F3")}");
             Console.WriteLine($"game allocation in steady state: {gameBytes:F1} bytes a frame");
-            foreach (var line in game.Output.Split('\n').Where(l => l.StartsWith("Managed allocation", StringComparison.Ordinal))) Console.WriteLine("  " + line.Trim());
+            foreach (var line in (gameOutput + bareOutput).Split('\n').Where(l => l.StartsWith("Managed allocation", StringComparison.Ordinal) || l.Contains("'s frame by phase", StringComparison.Ordinal)))
+                Console.WriteLine(line.Trim());
             bool ok = gm / bm <= Target && gp / bp <= Target && gameBytes == 0;
             if (release) ok &= CompareReleaseStartup(work, stream);
             if (!ok) Console.Error.WriteLine($"window benchmark: FAILED, the game must stay within {Target}x the bare loop at the median and p99, allocate nothing a frame, and show its release build's first frame within {StartupTarget}x the bare program's");
@@ -174,25 +223,31 @@ internal static class Program
         Publish(root, "bench/window", bareDir);
         var data = Path.Combine(work, "release-data");
         var game = new ProcessStartInfo(Path.Combine(gameDir, "Windlark"));
-        foreach (var a in new[] { "--frames", "2", "--data-dir", data }) game.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", "3", "--data-dir", data }) game.ArgumentList.Add(a);
         var bare = new ProcessStartInfo(Path.Combine(bareDir, "Windlark.WindowBench"));
         foreach (var a in new[] { "bare-first-frame", stream }) bare.ArgumentList.Add(a);
         // One launch each first: the profile is made, the files are in the page cache.
         Child(game, GameFirstFrame);
         Child(bare, BareFirstFrame);
         var gameTimes = new List<double>();
+        var sceneTimes = new List<double>();
         var bareTimes = new List<double>();
         for (int i = 0; i < Launches; i++)
         {
-            gameTimes.Add(Child(game, GameFirstFrame).FirstLine);
+            var launch = Child(game, GameFirstFrame, GameSceneBuilt);
+            gameTimes.Add(launch.FirstLine);
+            sceneTimes.Add(launch.LaterLine);
             bareTimes.Add(Child(bare, BareFirstFrame).FirstLine);
         }
-        double g = Percentile(gameTimes.ToArray(), 0.5), b = Percentile(bareTimes.ToArray(), 0.5);
-        Console.WriteLine($"release first frame after launch, median of {Launches}: game {g:F0} ms ({Spread(gameTimes)}), bare {b:F0} ms ({Spread(bareTimes)}), ratio {g / b:F2}");
+        double g = Percentile(gameTimes, 0.5), b = Percentile(bareTimes, 0.5);
+        Console.WriteLine($"release first frame after launch, median of {Launches}: game {g:F0} ms ({Spread(gameTimes, "F0")}), bare {b:F0} ms ({Spread(bareTimes, "F0")}), ratio {g / b:F2}");
+        // The first frame is the loader's screen; the shop's course and screens are built behind it.
+        Console.WriteLine($"the game scene built after {Percentile(sceneTimes, 0.5):F0} ms ({Spread(sceneTimes, "F0")})");
         return g / b <= StartupTarget;
     }
 
-    private static string Spread(List<double> values) => $"{values.Min():F0}–{values.Max():F0}";
+    private static string Spread(IEnumerable<double> values, string format) =>
+        string.Create(CultureInfo.InvariantCulture, $"{values.Min().ToString(format, CultureInfo.InvariantCulture)}–{values.Max().ToString(format, CultureInfo.InvariantCulture)}");
 
     private static void Publish(string root, string project, string output)
     {
@@ -217,7 +272,7 @@ internal static class Program
         return (double.Parse(fields["bytes"], CultureInfo.InvariantCulture), times);
     }
 
-    private static double Percentile(double[] values, double p)
+    private static double Percentile(IEnumerable<double> values, double p)
     {
         var sorted = values.Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
@@ -249,13 +304,13 @@ internal static class Program
     /// Runs a step to its end and returns its output; with <paramref name="marker"/>, also the milliseconds from the
     /// launch to the first line that holds it.
     /// </summary>
-    private static (string Output, double FirstLine) Child(ProcessStartInfo start, string? marker = null)
+    private static (string Output, double FirstLine, double LaterLine) Child(ProcessStartInfo start, string? marker = null, string? later = null)
     {
         start.Environment[ChildEnvironment] = "1";
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         var output = new System.Text.StringBuilder();
-        double firstLine = double.NaN;
+        double firstLine = double.NaN, laterLine = double.NaN;
         var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
@@ -264,6 +319,7 @@ internal static class Program
             lock (output)
             {
                 if (marker is not null && double.IsNaN(firstLine) && e.Data.Contains(marker, StringComparison.Ordinal)) firstLine = clock.Elapsed.TotalMilliseconds;
+                if (later is not null && double.IsNaN(laterLine) && e.Data.Contains(later, StringComparison.Ordinal)) laterLine = clock.Elapsed.TotalMilliseconds;
                 output.AppendLine(e.Data);
             }
         };
@@ -275,7 +331,7 @@ internal static class Program
         {
             if (process.ExitCode != 0) throw new InvalidOperationException($"window benchmark: '{start.FileName} {string.Join(' ', start.ArgumentList)}' failed ({process.ExitCode}):\n{output}\n{stderr.Result}");
             if (marker is not null && double.IsNaN(firstLine)) throw new InvalidOperationException($"window benchmark: '{start.FileName}' never printed '{marker}':\n{output}");
-            return (output.ToString(), firstLine);
+            return (output.ToString(), firstLine, laterLine);
         }
     }
 }
