@@ -12,8 +12,9 @@ namespace Windlark.WindowBench;
 /// landings, the fail screen and the shop again) with the frame cap off, and a bare Raylib-cs loop replays the draw
 /// stream recorded from it, call for call (the same meshes, materials, particles, trails, UI rectangles and texts).
 /// Each side runs in a process of its own; the median and 99th-percentile frame times and their ratios are printed,
-/// with each side's first frame. Then both are built for release (self-contained, ahead of time) and launched a few
-/// times to compare how soon each shows its first frame. Without a display it runs itself under xvfb-run.
+/// with each side's first frame and where each side's frames went. Both are built for release first (self-contained,
+/// ahead of time), the build players get, and timed in it; then each is launched a few times to compare how soon it
+/// shows its first frame. Without a display it runs itself under xvfb-run.
 /// </summary>
 /// <remarks>
 /// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--keep]</c>. The exit code is 1 when
@@ -136,9 +137,9 @@ internal static class Program
         string Phase(string name, Func<FramePhases, double> of)
         {
             var values = measured.Select(p => of(p) * 1000).ToArray();
-            return string.Create(CultureInfo.InvariantCulture, $"{name} {Percentile(values, 0.5):F2}/{Percentile(values, 0.99):F2}");
+            return string.Create(CultureInfo.InvariantCulture, $"{name} {values.Average():F2}/{Percentile(values, 0.5):F2}/{Percentile(values, 0.99):F2}");
         }
-        Console.WriteLine($"{side}'s frame by phase, median/p99 ms: " + string.Join(", ",
+        Console.WriteLine($"{side}'s frame by phase, mean/median/p99 ms: " + string.Join(", ",
             Phase("update", p => p.Update), Phase("world", p => p.World), Phase("UI layout", p => p.UiLayout),
             Phase("UI draw", p => p.UiDraw), Phase("present", p => p.Present)));
     }
@@ -161,6 +162,18 @@ internal static class Program
             File.WriteAllText(script, Flight.Record(frames, Path.Combine(work, "headless")));
             var n = frames.ToString(CultureInfo.InvariantCulture);
             Console.WriteLine(Child(Self("record", script, stream, "--frames", n)).Output.Trim());
+            // Players get the release build, compiled ahead of time: without it, every first take-off and landing
+            // of the flight is also the first time their code is compiled, a spike the bare loop never has.
+            string? released = null;
+            if (release)
+            {
+                released = Path.Combine(work, "release-bare");
+                Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
+                Publish(FindRepository(), "app", Path.Combine(work, "release-game"));
+                Publish(FindRepository(), "bench/window", released);
+            }
+            ProcessStartInfo Step(params string[] args) => released is null ? Self(args) : Released(released, args);
+            Console.WriteLine($"the frames are timed in the {(released is null ? "benchmark's own build (compiled as it runs)" : "release build")}");
             // The machine is shared: the sides take turns, round after round, so a busy spell falls on both, and the
             // figures are taken over every round's frames together.
             var gameTimes = new List<double>();
@@ -172,10 +185,10 @@ internal static class Program
             string gameOutput = "", bareOutput = "";
             for (int round = 0; round < rounds; round++)
             {
-                var game = Child(Self("game", script, "--frames", n), GameFirstFrame);
-                var bare = Child(Self("bare", stream));
+                var game = Child(Step("game", script, "--frames", n), GameFirstFrame);
+                var bare = Child(Step("bare", stream));
                 // Timed apart from the replay, which reads every recorded frame before it opens its window.
-                bareFirst.Add(Child(Self("bare-first-frame", stream), BareFirstFrame).FirstLine);
+                bareFirst.Add(Child(Step("bare-first-frame", stream), BareFirstFrame).FirstLine);
                 gameFirst.Add(game.FirstLine);
                 var (bytes, g) = Parse(game.Output);
                 var (_, b) = Parse(bare.Output);
@@ -188,7 +201,7 @@ internal static class Program
             double gm = Percentile(gameTimes, 0.5), gp = Percentile(gameTimes, 0.99);
             double bm = Percentile(bareTimes, 0.5), bp = Percentile(bareTimes, 0.99);
             double gf = Percentile(gameFirst, 0.5), bf = Percentile(bareFirst, 0.5);
-            Console.WriteLine($"{rounds} rounds of each side, figures over all their frames (first frame: the median launch)");
+            Console.WriteLine($"{rounds} rounds of each side in turn, figures over all their frames (first frame: the median launch)");
             Console.WriteLine($"{"",-6} {"median ms",10} {"p99 ms",8} {"first frame ms",15}");
             Console.WriteLine($"{"game",-6} {gm,10:F2} {gp,8:F2} {gf,15:F0}");
             Console.WriteLine($"{"bare",-6} {bm,10:F2} {bp,8:F2} {bf,15:F0}");
@@ -216,16 +229,11 @@ internal static class Program
     /// </summary>
     private static bool CompareReleaseStartup(string work, string stream)
     {
-        var root = FindRepository();
         string gameDir = Path.Combine(work, "release-game"), bareDir = Path.Combine(work, "release-bare");
-        Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
-        Publish(root, "app", gameDir);
-        Publish(root, "bench/window", bareDir);
         var data = Path.Combine(work, "release-data");
         var game = new ProcessStartInfo(Path.Combine(gameDir, "Windlark"));
         foreach (var a in new[] { "--frames", "3", "--data-dir", data }) game.ArgumentList.Add(a);
-        var bare = new ProcessStartInfo(Path.Combine(bareDir, "Windlark.WindowBench"));
-        foreach (var a in new[] { "bare-first-frame", stream }) bare.ArgumentList.Add(a);
+        var bare = Released(bareDir, "bare-first-frame", stream);
         // One launch each first: the profile is made, the files are in the page cache.
         Child(game, GameFirstFrame);
         Child(bare, BareFirstFrame);
@@ -284,6 +292,13 @@ internal static class Program
         var path = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark's own executable is unknown.");
         var start = new ProcessStartInfo(path);
         if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    private static ProcessStartInfo Released(string folder, params string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(folder, "Windlark.WindowBench"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }
