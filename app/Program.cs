@@ -132,6 +132,7 @@ int RunWindow()
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };
+    StartupWarmUp.Start();
     using var window = new RaylibHost(hostOptions);
     // The window is made with it, so the stored choice is read before it opens; the command line wins for one run.
     hostOptions.Antialiasing = (options.Antialiasing ?? SettingsRepository.Load().Antialiasing) switch

@@ -66,7 +66,6 @@ public sealed class RaylibHost : EngineHost
             return 2;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        SetIcon();
         if (Options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -81,7 +80,6 @@ public sealed class RaylibHost : EngineHost
         RaylibAudio? audio = null;
         try
         {
-            audio = OpenAudio();
             resources = new RaylibResources();
             font = new RaylibFont(AppContext.BaseDirectory);
             UiSystem.TextMetrics = font;
@@ -159,6 +157,10 @@ public sealed class RaylibHost : EngineHost
                 {
                     FirstFrameSeconds = launch.Elapsed.TotalSeconds;
                     LogOpened();
+                    // Nothing sounds in the first frame: the audio device (a sound server can take tens of ms to
+                    // answer) and the icon come after it, before the game is built.
+                    audio = OpenAudio();
+                    SetIcon();
                 }
                 double end = clock.Elapsed.TotalSeconds;
                 Options.FrameTimes?.Add(end - now);
