@@ -8,6 +8,7 @@ using Windlark.Game.Infrastructure;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
+StartupWarmUp.Start();
 CommandLine options;
 try
 {
@@ -132,7 +133,6 @@ int RunWindow()
         Pointer = pointer,
         DataDirectory = options.DataDir,
     };
-    StartupWarmUp.Start();
     using var window = new RaylibHost(hostOptions);
     // The window is made with it, so the stored choice is read before it opens; the command line wins for one run.
     hostOptions.Antialiasing = (options.Antialiasing ?? SettingsRepository.Load().Antialiasing) switch

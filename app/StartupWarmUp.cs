@@ -1,11 +1,14 @@
+using System.Text.Json;
 using TessaCommon.Domain;
 using Windlark.Engine;
+using Windlark.Game.Domain;
 
 namespace Windlark.App;
 
 /// <summary>
-/// Readies, on a worker, the JSON reader of the profile that the loader reads before the first frame: built by
-/// reflection on first use, it costs about 15 ms, which the worker spends while the main thread opens the window.
+/// Readies, on a worker, the JSON readers of what is read before the first frame: the settings (read before the window
+/// opens, for its anti-aliasing) and the profile (read by the loader). Built by reflection on first use, they cost
+/// about 8 and 15 ms, which the worker spends while the main thread prepares the data directory and opens the window.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -13,11 +16,12 @@ internal static class StartupWarmUp
     {
         try
         {
+            JsonSerializer.Serialize(JsonSerializer.Deserialize<GameSettings>("{}"));
             JsonFields.Serialize(JsonFields.Deserialize<UserInfoRepository>("{}"));
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
-            // Only a head start: the loader's own read builds the reader then, and reports what is wrong with the record.
+            // Only a head start: the real reads build their readers then, and report what is wrong with their records.
         }
     });
 }
