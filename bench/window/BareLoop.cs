@@ -15,7 +15,10 @@ namespace Windlark.WindowBench;
 /// </summary>
 internal static unsafe class BareLoop
 {
-    /// <summary>Runs the stream; <paramref name="firstFrame"/> hears the end of the first frame.</summary>
+    /// <summary>
+    /// Runs the stream; <paramref name="firstFrame"/> hears the end of the first frame. With a screenshot, the run
+    /// writes the picture of frame <paramref name="screenshotFrame"/> (counted from 1) and stops there.
+    /// </summary>
     public static List<double> Run(DrawStream stream, Action firstFrame, string? screenshot = null, int screenshotFrame = -1, List<FramePhases>? phases = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -173,6 +176,8 @@ internal static unsafe class BareLoop
                 var image = RL.LoadImageFromScreen();
                 RL.ExportImage(image, screenshot);
                 RL.UnloadImage(image);
+                RL.EndDrawing();
+                break;
             }
             double uiDrawn = clock.Elapsed.TotalSeconds;
             RL.EndDrawing();

@@ -62,8 +62,9 @@ internal static class Program
         return Compare(frames, rounds, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
     }
 
-    private static RaylibHost GameHost(string script, int frames, List<double> times, string data) => new(new RaylibHostOptions
+    private static RaylibHost GameHost(string script, int frames, List<double> times, string data, string? shot = null) => new(new RaylibHostOptions
     {
+        ScreenshotSeries = shot is null ? [] : [(frames / 2, shot)],
         MaxFrames = frames,
         FixedFrameStep = RaylibHostOptions.FixedClockStep,
         Pointer = PointerScript.Parse(File.ReadAllText(script)),
@@ -85,7 +86,7 @@ internal static class Program
     private static int Record(string script, string path, int frames)
     {
         var stream = new DrawStream();
-        using (var host = GameHost(script, frames, new List<double>(), Scratch("record")))
+        using (var host = GameHost(script, frames, new List<double>(), Scratch("record"), ShotPath(path, "game")))
         {
             host.Recorder = stream;
             host.Run(GameScenes.Default, Setup);
@@ -130,6 +131,23 @@ internal static class Program
 
     private static string FirstFramePath(string stream) => stream + ".first";
 
+    private static string ShotPath(string stream, string side) => $"{stream}.{side}.png";
+
+    /// <summary>
+    /// Whether the bare loop draws the game's picture: the replay of the middle frame must match the game's pixel for
+    /// pixel (software GL draws the same calls the same way), or the comparison leaves something out.
+    /// </summary>
+    private static bool ReplayMatches(string stream, int frames)
+    {
+        var bare = ShotPath(stream, "bare");
+        Child(Self("bare", stream, bare, (frames / 2).ToString(CultureInfo.InvariantCulture)));
+        bool same = File.ReadAllBytes(ShotPath(stream, "game")).AsSpan().SequenceEqual(File.ReadAllBytes(bare));
+        Console.WriteLine(same
+            ? $"the bare loop's picture of frame {frames / 2} is the game's, pixel for pixel"
+            : $"the bare loop's picture of frame {frames / 2} differs from the game's: compare {ShotPath(stream, "game")} with {bare} (--keep keeps them)");
+        return same;
+    }
+
     /// <summary>Where a side's frames went, median and p99 of each phase: what to cut when the game falls behind.</summary>
     private static void ReportPhases(string side, List<FramePhases> phases)
     {
@@ -161,7 +179,8 @@ internal static class Program
             Console.WriteLine($"Windlark window benchmark: {frames} frames of a scripted session of the game, frame cap off, {Skipped} first frames left out of the figures");
             File.WriteAllText(script, Flight.Record(frames, Path.Combine(work, "headless")));
             var n = frames.ToString(CultureInfo.InvariantCulture);
-            Console.WriteLine(Child(Self("record", script, stream, "--frames", n)).Output.Trim());
+            Console.WriteLine(Child(Self("record", script, stream, "--frames", n)).Output.Split('\n').Single(l => l.StartsWith("recorded ", StringComparison.Ordinal)).Trim());
+            bool replayed = ReplayMatches(stream, frames);
             // Players get the release build, compiled ahead of time: without it, every first take-off and landing
             // of the flight is also the first time their code is compiled, a spike the bare loop never has.
             string? released = null;
@@ -210,9 +229,9 @@ internal static class Program
             Console.WriteLine($"game allocation in steady state: {gameBytes:F1} bytes a frame");
             foreach (var line in (gameOutput + bareOutput).Split('\n').Where(l => l.StartsWith("Managed allocation", StringComparison.Ordinal) || l.Contains("'s frame by phase", StringComparison.Ordinal)))
                 Console.WriteLine(line.Trim());
-            bool ok = gm / bm <= Target && gp / bp <= Target && gameBytes == 0;
+            bool ok = replayed && gm / bm <= Target && gp / bp <= Target && gameBytes == 0;
             if (release) ok &= CompareReleaseStartup(work, stream);
-            if (!ok) Console.Error.WriteLine($"window benchmark: FAILED, the game must stay within {Target}x the bare loop at the median and p99, allocate nothing a frame, and show its release build's first frame within {StartupTarget}x the bare program's");
+            if (!ok) Console.Error.WriteLine($"window benchmark: FAILED, the bare loop must draw the game's picture and the game must stay within {Target}x the bare loop at the median and p99, allocate nothing a frame, and show its release build's first frame within {StartupTarget}x the bare program's");
             return ok ? 0 : 1;
         }
         finally
