@@ -6,9 +6,10 @@ using Windlark.Game.Domain;
 namespace Windlark.App;
 
 /// <summary>
-/// Readies, on a worker, the JSON readers of what is read before the first frame: the settings (read before the window
-/// opens, for its anti-aliasing) and the profile (read by the loader). Built by reflection on first use, they cost
-/// about 8 and 15 ms, which the worker spends while the main thread prepares the data directory and opens the window.
+/// Readies, on a worker, the JSON readers of what is read before the first frame: the preference file and the SDK keys'
+/// asset (parsed as documents), the settings (read before the window opens, for its anti-aliasing) and the profile
+/// (read by the loader). Built on first use, by reflection for the last two, they cost about 2, 8 and 15 ms, which the
+/// worker spends while the main thread prepares the data directory and opens the window.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -16,6 +17,8 @@ internal static class StartupWarmUp
     {
         try
         {
+            using (var document = JsonDocument.Parse("""{"format":1,"values":{"key":{"type":"string","value":"text"}}}"""))
+                _ = document.RootElement.GetProperty("values").EnumerateObject().Count();
             JsonSerializer.Serialize(JsonSerializer.Deserialize<GameSettings>("{}"));
             JsonFields.Serialize(JsonFields.Deserialize<UserInfoRepository>("{}"));
         }
