@@ -49,18 +49,27 @@ internal static class Program
         {
             // A child must never start the comparison again: a wrong command line would fork without end.
             if (Environment.GetEnvironmentVariable(ChildEnvironment) != "1") throw new InvalidOperationException($"'{mode}' is run by the benchmark itself.");
-            return mode switch
+            try
             {
-                "record" => Record(args[1], args[2], frames),
-                "game" => Game(args[1], frames),
-                "bare" => Bare(args[1], args.Length > 3 ? args[2] : null, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : -1),
-                _ => BareFirstFrameOnly(args[1]),
-            };
+                return RunStep(mode, args, frames);
+            }
+            finally
+            {
+                if (Directory.Exists(ScratchRoot)) Directory.Delete(ScratchRoot, recursive: true);
+            }
         }
         if (Environment.GetEnvironmentVariable(ChildEnvironment) == "1") throw new InvalidOperationException($"Unknown benchmark step '{mode}'.");
         if (!RaylibHost.HasDisplay()) return UnderVirtualDisplay(args);
         return Compare(frames, rounds, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
     }
+
+    private static int RunStep(string mode, string[] args, int frames) => mode switch
+    {
+        "record" => Record(args[1], args[2], frames),
+        "game" => Game(args[1], frames),
+        "bare" => Bare(args[1], args.Length > 3 ? args[2] : null, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : -1),
+        _ => BareFirstFrameOnly(args[1]),
+    };
 
     private static RaylibHost GameHost(string script, int frames, List<double> times, string data, string? shot = null) => new(new RaylibHostOptions
     {
@@ -166,7 +175,10 @@ internal static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"result bytes={bytesPerFrame:F1} times={string.Join(';', times.Skip(Skipped).Select(t => (t * 1000).ToString("F3", CultureInfo.InvariantCulture)))}"));
 
-    private static string Scratch(string name) => Path.Combine(Path.GetTempPath(), "windlark-window-bench-" + Environment.ProcessId, name);
+    // A step's own data directory, under a folder of its process that it removes when it ends.
+    private static string Scratch(string name) => Path.Combine(ScratchRoot, name);
+
+    private static string ScratchRoot => Path.Combine(Path.GetTempPath(), "windlark-window-bench-" + Environment.ProcessId);
 
     private static int Compare(int frames, int rounds, bool release, bool keep)
     {
