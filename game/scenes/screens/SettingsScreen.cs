@@ -51,6 +51,7 @@ public static class SettingsScreen
 
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         canvas.GameObject.AddComponent<ScreenSounds>();
+        canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.SetActive(false);
         return view;
     }
