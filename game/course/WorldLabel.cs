@@ -26,11 +26,8 @@ public class WorldLabel : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[6];
     private Canvas? _canvas;
-    // The course's occluders stand from the scene's start on; a label that starts later (a cloned flag) still finds
-    // them. Sorted by the near z of their boxes, so a look along the course tests only those in its stretch of z.
-    private LabelOccluder[] _occluders = [];
-    private float[] _occluderNearZ = [];
-    private float _deepestOccluder;
+    // The layer's, shared by all its labels; a label on a canvas of its own (a test's) keeps its own.
+    private LabelOccluderIndex? _occluders;
     private float _visibility = 1f;
 
     /// <summary>Extra opacity set by whoever animates the label, 0..1.</summary>
@@ -42,15 +39,7 @@ public class WorldLabel : Behaviour
     protected override void Start()
     {
         _canvas = GetComponentInParent<Canvas>();
-        _occluders = GameObject.FindObjectsOfType<LabelOccluder>();
-        Array.Sort(_occluders, static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z));
-        _occluderNearZ = new float[_occluders.Length];
-        _deepestOccluder = 0f;
-        for (int i = 0; i < _occluders.Length; i++)
-        {
-            _occluderNearZ[i] = _occluders[i].Box.Min.Z;
-            _deepestOccluder = MathF.Max(_deepestOccluder, _occluders[i].Box.Size.Z);
-        }
+        _occluders = GetComponentInParent<WorldLabelLayer>()?.Occluders ?? new LabelOccluderIndex();
     }
 
     protected override void OnEnable() => _visibility = 1f;
@@ -97,24 +86,7 @@ public class WorldLabel : Behaviour
         {
             if (!IsPartOf(_hits[i].Collider!.Transform, target)) return true;
         }
-        float nearZ = MathF.Min(eye.Z, point.Z), farZ = MathF.Max(eye.Z, point.Z);
-        for (int i = FirstOccluderReaching(nearZ); i < _occluderNearZ.Length && _occluderNearZ[i] <= farZ; i++)
-        {
-            var occluder = _occluders[i];
-            if (occluder.Crosses(eye, direction, distance - 0.2f) && occluder.IsActiveAndEnabled) return true;
-        }
-        return false;
-    }
-
-    // The first occluder whose box may reach as far as z: none that starts before z less the deepest box's depth can.
-    private int FirstOccluderReaching(float z)
-    {
-        float from = z - _deepestOccluder;
-        int i = Array.BinarySearch(_occluderNearZ, from);
-        if (i < 0) return ~i;
-        // On a tie, the first of the equal ones.
-        while (i > 0 && _occluderNearZ[i - 1] == from) i--;
-        return i;
+        return _occluders?.Blocks(eye, direction, distance - 0.2f) == true;
     }
 
     private static bool IsPartOf(Transform t, Transform root)

@@ -4,7 +4,7 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// The canvas of the world-anchored labels (bonus-gate values, the landing flags' distances, the money, the stamina
-/// bar): it is not drawn while any <see cref="CoveringScreen"/> is up. The labels go on following their points
+/// bar): it is not drawn while any <see cref="CoveringScreen"/> is up, and it holds the occluders its labels look past. The labels go on following their points
 /// meanwhile, so they are in place the frame the screen goes.
 /// </summary>
 public sealed class WorldLabelLayer : Behaviour
@@ -13,12 +13,17 @@ public sealed class WorldLabelLayer : Behaviour
 
     private readonly List<CoveringScreen> _covers = new(4);
 
+    /// <summary>What stands between the camera and the labels, for every label of the layer.</summary>
+    public LabelOccluderIndex Occluders { get; } = new();
+
     /// <summary>Whether a screen covers the labels now.</summary>
     public bool Covered => _covers.Count > 0;
 
-    // A screen already up when the labels come (a scene built under the pause) covers them from the start.
+    // A screen already up when the labels come (a scene built under the pause) covers them from the start. The
+    // occluders are sorted in the scene's first frame, which makes everything anyway, not at a flag's landing.
     protected override void Start()
     {
+        Occluders.Prepare();
         foreach (var screen in GameObject.FindObjectsOfType<CoveringScreen>()) Cover(screen);
     }
 

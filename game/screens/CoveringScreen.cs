@@ -8,14 +8,15 @@ namespace Windlark.Game.Presentation;
 /// </summary>
 public sealed class CoveringScreen : Behaviour
 {
-    protected override void OnEnable()
-    {
-        foreach (var layer in GameObject.FindObjectsOfType<WorldLabelLayer>()) layer.Cover(this);
-    }
+    private WorldLabelLayer? _layer;
+
+    protected override void OnEnable() => Layer?.Cover(this);
 
     protected override void OnDisable()
     {
-        if (!EngineRuntime.HasCurrent) return;
-        foreach (var layer in GameObject.FindObjectsOfType<WorldLabelLayer>()) layer.Uncover(this);
+        if (EngineRuntime.HasCurrent) Layer?.Uncover(this);
     }
+
+    // Found once: showing a screen again (every pause) then looks for nothing.
+    private WorldLabelLayer? Layer => EngineObject.IsAlive(_layer) ? _layer : _layer = GameObject.FindObjectOfType<WorldLabelLayer>();
 }
