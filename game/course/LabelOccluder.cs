@@ -27,7 +27,10 @@ public sealed class LabelOccluder : Behaviour
         }
     }
 
-    protected override void Start() => Take();
+    protected override void Start()
+    {
+        if (!_taken) Take();
+    }
 
     private void Take()
     {

@@ -4,8 +4,8 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// The canvas of the world-anchored labels (bonus-gate values, the landing flags' distances, the money, the stamina
-/// bar): it is not drawn while any <see cref="CoveringScreen"/> is up, and it holds the occluders its labels look past. The labels go on following their points
-/// meanwhile, so they are in place the frame the screen goes.
+/// bar): it is not drawn while any <see cref="CoveringScreen"/> is up; the labels go on following their points
+/// meanwhile, so they are in place the frame the screen goes. It also holds the occluders its labels look past.
 /// </summary>
 public sealed class WorldLabelLayer : Behaviour
 {

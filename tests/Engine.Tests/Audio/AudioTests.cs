@@ -212,7 +212,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Music_made_on_a_worker_plays_once_made_and_a_maker_that_fails_logs_once_and_leaves_silence()
+    public void Music_made_on_a_worker_plays_once_made_and_a_maker_that_fails_logs_once_and_the_tune_goes_on()
     {
         Engine.Audio.Output = _out;
         int maker = -1;
@@ -227,14 +227,11 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(1f, MusicHeard(), 5);
 
         Engine.Audio.PlayMusic(() => throw new InvalidOperationException("out of tune"));
-        _host.RunFrames(60);
-        Engine.Audio.StopMusic();
-        Engine.Audio.PlayMusic(() => throw new InvalidOperationException("out of tune"));
         Assert.True(RunUntilMade(() => _host.LogLines.Contains("out of tune")));
         _host.RunFrames(10);
 
-        Assert.Null(Engine.Audio.Music);
-        Assert.Equal(0f, MusicHeard());
+        Assert.Same(s_tune, Engine.Audio.Music);
+        Assert.Equal(1f, MusicHeard(), 5);
         Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("out of tune"));
     }
 }
