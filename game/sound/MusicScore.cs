@@ -20,7 +20,7 @@ public static class MusicScore
     /// <summary>The loudest sample of the mix; the player's music volume and the game's level scale it further.</summary>
     public const float Peak = 0.8f;
 
-    // (beat, beats, MIDI note): only C D E G A, the notes that never clash with one another or with the chords.
+    // (beat, beats, MIDI note): only C D E G A, a scale without semitones, so no two of its notes rub.
     private static readonly (float Beat, float Beats, int Note)[] s_melody =
     [
         (0, 1, 76), (1, 1, 79), (2, 0.5f, 81), (2.5f, 0.5f, 79), (3, 1, 76),

@@ -79,7 +79,7 @@ public sealed class MusicScoreTests
     }
 
     [Fact]
-    public void Its_notes_are_those_of_c_major_pentatonic_and_its_chords_and_the_bass_lies_under_the_melody()
+    public void Its_pitches_are_those_of_c_major_pentatonic_and_of_its_four_chords()
     {
         // The strongest pitches over the whole loop, folded into one octave: the tune's notes and chords, nothing between.
         const int size = 16384;
