@@ -47,6 +47,10 @@ if (options.Session)
 {
     return SessionCommand.Run();
 }
+if (options.ExportSounds is { } soundDirectory)
+{
+    return ExportSoundsCommand.Run(soundDirectory);
+}
 
 string scene = options.Scene ?? GameScenes.Default;
 if (!GameScenes.Names.Contains(scene))

@@ -7,7 +7,8 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// The first scene's one job: have the profile loaded (or made), then open the game scene. From here on the profile is
-/// also written when the window closes, so that nothing earned since the last save is lost.
+/// also written when the window closes, so that nothing earned since the last save is lost. The music starts here too,
+/// once made, and plays on through every scene after.
 /// </summary>
 /// <remarks>
 /// The profile is read at once: nothing may be saved before its record is checked, or a file with an unusable record
@@ -36,6 +37,7 @@ public class LoaderScene : Behaviour
         var repository = UserInfoRepository.GetOrCreateInstance();
         repository.PrepareRecordWriter();
         SettingsRepository.Apply(SettingsRepository.Load());
+        Windlark.Engine.Audio.PlayMusic(static () => MusicScore.Shared);
         SceneService.LoadSceneAtLevel(repository.UserInfo.Level);
     }
 
