@@ -26,6 +26,7 @@ internal sealed class CommandLine
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; private set; } = [];
     public int? MeasureFrom { get; private set; }
     public bool Session { get; private set; }
+    public string? ExportSounds { get; private set; }
 
     private const string UsageText = """
         Usage: Windlark [options]
@@ -48,6 +49,7 @@ internal sealed class CommandLine
           --headless           run without a window (with --frames)
           --session            play one whole session headless with the scripted player and print the pointer script
                                and screenshot list that show it in the window
+          --export-sounds DIR  write every sound and the music as WAV files into DIR, with their levels
           --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
                                per level (its goal distance and the attempts it took)
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
@@ -105,6 +107,7 @@ internal sealed class CommandLine
                 case "--screenshots": c.Screenshots = ParseScreenshots(Value()); break;
                 case "--measure-from": c.MeasureFrom = Int(1); break;
                 case "--session": c.Session = true; break;
+                case "--export-sounds": c.ExportSounds = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }

@@ -8,6 +8,7 @@ using Windlark.Game.Infrastructure;
 using Windlark.Game.Scenes;
 
 // The desktop head of the game: reads the command line, picks the window or the headless host, opens a scene.
+StartupWarmUp.Start();
 CommandLine options;
 try
 {
@@ -45,6 +46,10 @@ if (options.Simulate is { } attempts)
 if (options.Session)
 {
     return SessionCommand.Run();
+}
+if (options.ExportSounds is { } soundDirectory)
+{
+    return ExportSoundsCommand.Run(soundDirectory);
 }
 
 string scene = options.Scene ?? GameScenes.Default;

@@ -12,6 +12,7 @@ namespace Windlark.Bench;
 internal static class SaveCost
 {
     private const int LaterSaves = 50;
+    private const double FrameBudgetMs = 1.0;
 
     public static int Run(bool background)
     {
@@ -33,9 +34,11 @@ internal static class SaveCost
             }
             PlayerPrefs.WaitForPendingFlush();
             Array.Sort(later);
+            // The frame that asks for a save must cost under a millisecond, the first of the run included.
+            bool met = !background || (first < FrameBudgetMs && later[^1] < FrameBudgetMs);
             Console.WriteLine(FormattableString.Invariant(
-                $"save at an attempt's start, {(background ? "written on the worker" : "written on the caller's thread"),-30} first {first,7:F2} ms, later median {later[LaterSaves / 2],6:F3} ms, max {later[^1],6:F3} ms"));
-            return 0;
+                $"save at an attempt's start, {(background ? "written on the worker" : "written on the caller's thread"),-30} first {first,7:F2} ms, later median {later[LaterSaves / 2],6:F3} ms, max {later[^1],6:F3} ms{(background ? met ? "  (under 1 ms: met)" : "  (under 1 ms: MISSED)" : "")}"));
+            return met ? 0 : 1;
         }
         finally
         {

@@ -2,18 +2,24 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Windlark.Engine.Raylib;
+using static Windlark.WindowBench.DrawStream;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Windlark.Engine.Color;
 
 namespace Windlark.WindowBench;
 
 /// <summary>
-/// The reference: a plain Raylib-cs loop that draws a recorded stream, call for call, with the game's shader and font
-/// and nothing else (no scene, no physics, no UI layout). What the game costs beyond it is the engine's and the game's.
+/// The reference: a plain Raylib-cs loop that draws a recorded stream, call for call, with the game's shader, soft disc
+/// and font and nothing else (no scene, no physics, no UI layout, no culling). What the game costs beyond it is the
+/// engine's and the game's.
 /// </summary>
 internal static unsafe class BareLoop
 {
-    public static (double FirstFrame, List<double> Times) Run(DrawStream stream, Func<double> sinceLaunch)
+    /// <summary>
+    /// Runs the stream; <paramref name="firstFrame"/> hears the end of the first frame. With a screenshot, the run
+    /// writes the picture of frame <paramref name="screenshotFrame"/> (counted from 1) and stops there.
+    /// </summary>
+    public static List<double> Run(DrawStream stream, Action firstFrame, string? screenshot = null, int screenshotFrame = -1, List<FramePhases>? phases = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(stream.Antialiased ? ConfigFlags.Msaa4xHint : 0);
@@ -22,90 +28,178 @@ internal static unsafe class BareLoop
         var shader = RL.LoadShaderFromMemory(RaylibShaderSource.WorldVertex, RaylibShaderSource.WorldFragment);
         var material = RL.LoadMaterialDefault();
         material.Shader = shader;
+        var defaultTexture = material.Maps[0].Texture;
+        var softDisc = RaylibResources.CreateSoftDisc(64);
         var font = new RaylibFont(AppContext.BaseDirectory);
+        // Uploaded when first drawn, as the game does.
         var meshes = new Raylib_cs.Mesh[stream.Meshes.Count];
-        var uploaded = new bool[meshes.Length];
-        for (int i = 0; i < meshes.Length; i++) uploaded[i] = RaylibResources.Upload(stream.Meshes[i], out meshes[i]);
+        var meshState = new sbyte[meshes.Length]; // 0 not yet, 1 uploaded, -1 cannot be drawn
+        var textures = new Texture2D?[stream.Textures.Count];
         var texts = stream.Texts.Select(t => System.Text.Encoding.UTF8.GetBytes(t + "\0")).ToArray();
 
-        int color = RL.GetShaderLocation(shader, "u_color"), emission = RL.GetShaderLocation(shader, "u_emission");
-        int lit = RL.GetShaderLocation(shader, "u_lit"), character = RL.GetShaderLocation(shader, "u_character");
-        int value = RL.GetShaderLocation(shader, "u_value"), warning = RL.GetShaderLocation(shader, "u_warningColor");
-        Vec3(shader, "u_lightDirection", stream.LightDirection);
-        Vec3(shader, "u_lightColor", stream.LightColor);
-        Vec3(shader, "u_ambient", stream.Ambient);
-        Vec3(shader, "u_skyColor", EngineColor.Lerp(stream.SkyTop, EngineColor.White, 0.75f));
-        Vec3(shader, "u_groundColor", EngineColor.Lerp(stream.SkyBottom, new EngineColor(0.7f, 0.62f, 0.55f), 0.5f));
-        Vec3(shader, "u_fogColor", stream.FogColor);
-        Vec3(shader, "u_fog", stream.Fog);
-        int cameraAt = RL.GetShaderLocation(shader, "u_cameraPosition");
+        int color = Loc(shader, "u_color"), emission = Loc(shader, "u_emission"), lit = Loc(shader, "u_lit");
+        int character = Loc(shader, "u_character"), value = Loc(shader, "u_value"), warning = Loc(shader, "u_warningColor");
+        int[] world =
+        {
+            Loc(shader, "u_lightDirection"), Loc(shader, "u_lightColor"), Loc(shader, "u_ambient"), Loc(shader, "u_skyColor"),
+            Loc(shader, "u_groundColor"), Loc(shader, "u_cameraPosition"), Loc(shader, "u_fogColor"), Loc(shader, "u_fog"),
+        };
 
-        double first = 0;
+        Texture2D TextureAt(int i)
+        {
+            if (textures[i] is { } t) return t;
+            var source = stream.Textures[i];
+            fixed (byte* pixels = source.Pixels)
+            {
+                var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = RL.LoadTextureFromImage(image);
+            }
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            textures[i] = t;
+            return t;
+        }
+
         var times = new List<double>(stream.Frames.Count);
         var clock = Stopwatch.StartNew();
-        foreach (var frame in stream.Frames)
+        for (int f = 0; f < stream.Frames.Count; f++)
         {
-            double start = clock.Elapsed.TotalSeconds;
+            double start = clock.Elapsed.TotalSeconds, worldDrawn = start;
             RL.BeginDrawing();
-            RL.ClearBackground(Rl(stream.SkyBottom));
-            int h = (int)(stream.Height * 0.55f);
-            RL.DrawRectangleGradientV(0, 0, stream.Width, h, Rl(stream.SkyTop), Rl(stream.SkyHorizon));
-            RL.DrawRectangleGradientV(0, h, stream.Width, stream.Height / 6, Rl(stream.SkyHorizon), Rl(stream.SkyBottom));
-            if (frame.HasCamera)
+            foreach (var op in stream.Frames[f])
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.Projection));
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View));
-                Rlgl.EnableDepthTest();
-                Rlgl.SetCullFace(0);
-                RL.SetShaderValue(shader, cameraAt, frame.CameraPosition, ShaderUniformDataType.Vec3);
-                foreach (var d in frame.Meshes)
+                switch (op)
                 {
-                    // The game skips what it cannot upload (an empty trail); so does the copy.
-                    if (!uploaded[d.Mesh]) continue;
-                    RL.SetShaderValue(shader, color, new Vector4(d.Color.R, d.Color.G, d.Color.B, d.Color.A), ShaderUniformDataType.Vec4);
-                    RL.SetShaderValue(shader, lit, d.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-                    RL.SetShaderValue(shader, character, d.Character ? 1f : 0f, ShaderUniformDataType.Float);
-                    if (d.Character)
-                    {
-                        RL.SetShaderValue(shader, value, d.Value, ShaderUniformDataType.Float);
-                        RL.SetShaderValue(shader, warning, new Vector4(d.Warning.R, d.Warning.G, d.Warning.B, d.Warning.A), ShaderUniformDataType.Vec4);
-                    }
-                    RL.SetShaderValue(shader, emission, new Vector3(d.Emission.R, d.Emission.G, d.Emission.B), ShaderUniformDataType.Vec3);
-                    RL.DrawMesh(meshes[d.Mesh], material, Matrix4x4.Transpose(d.World));
+                    case ClearOp o:
+                        RL.ClearBackground(Rl(o.Color));
+                        break;
+                    case SkyOp o:
+                        RL.ClearBackground(Rl(o.Bottom));
+                        RL.DrawRectangleGradientV(0, 0, o.Width, o.HorizonY, Rl(o.Top), Rl(o.Horizon));
+                        RL.DrawRectangleGradientV(0, o.HorizonY, o.Width, o.Band, Rl(o.Horizon), Rl(o.Bottom));
+                        break;
+                    case CameraOp o:
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.MatrixMode(MatrixMode.Projection);
+                        Rlgl.PushMatrix();
+                        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(o.Projection));
+                        Rlgl.MatrixMode(MatrixMode.ModelView);
+                        Rlgl.LoadIdentity();
+                        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(o.View));
+                        Rlgl.EnableDepthTest();
+                        Rlgl.SetCullFace(0);
+                        var u = o.Uniforms;
+                        Vec3(shader, world[0], u.LightDirection);
+                        Vec3(shader, world[1], u.LightColor);
+                        Vec3(shader, world[2], u.Ambient);
+                        Vec3(shader, world[3], u.Sky);
+                        Vec3(shader, world[4], u.Ground);
+                        Vec3(shader, world[5], u.Camera);
+                        Vec3(shader, world[6], u.FogColor);
+                        Vec3(shader, world[7], u.Fog);
+                        break;
+                    case MeshOp o:
+                        if (meshState[o.Mesh] == 0) meshState[o.Mesh] = (sbyte)(RaylibResources.Upload(stream.Meshes[o.Mesh], out meshes[o.Mesh]) ? 1 : -1);
+                        // The game skips what it cannot upload (an empty trail); so does the copy.
+                        if (meshState[o.Mesh] < 0) break;
+                        var m = o.Uniforms;
+                        RL.SetShaderValue(shader, color, m.Color, ShaderUniformDataType.Vec4);
+                        RL.SetShaderValue(shader, lit, m.Lit, ShaderUniformDataType.Float);
+                        RL.SetShaderValue(shader, character, m.Character, ShaderUniformDataType.Float);
+                        if (m.Character > 0f)
+                        {
+                            RL.SetShaderValue(shader, value, m.Value, ShaderUniformDataType.Float);
+                            RL.SetShaderValue(shader, warning, m.Warning, ShaderUniformDataType.Vec4);
+                        }
+                        RL.SetShaderValue(shader, emission, m.Emission, ShaderUniformDataType.Vec3);
+                        material.Maps[0].Texture = o.Texture < 0 ? defaultTexture : TextureAt(o.Texture);
+                        RL.DrawMesh(meshes[o.Mesh], material, Matrix4x4.Transpose(o.World));
+                        break;
+                    case PassOp { Kind: PassKind.SeeThrough } o:
+                        Rlgl.DrawRenderBatchActive();
+                        if (o.Begin) Rlgl.DisableDepthMask();
+                        else Rlgl.EnableDepthMask();
+                        break;
+                    case PassOp o:
+                        Rlgl.DrawRenderBatchActive();
+                        if (o.Begin)
+                        {
+                            Rlgl.SetCullFace(1);
+                            Rlgl.DisableDepthMask();
+                            Rlgl.DisableBackfaceCulling();
+                        }
+                        else
+                        {
+                            Rlgl.EnableBackfaceCulling();
+                            Rlgl.EnableDepthMask();
+                        }
+                        break;
+                    case QuadsOp o:
+                        if (o.Additive) RL.BeginBlendMode(BlendMode.Additive);
+                        Rlgl.SetTexture(softDisc.Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                        foreach (var v in o.Vertices)
+                        {
+                            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                            Rlgl.TexCoord2f(v.U, v.V);
+                            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                        }
+                        Rlgl.End();
+                        Rlgl.SetTexture(0);
+                        if (o.Additive) RL.EndBlendMode();
+                        break;
+                    case EndCameraOp:
+                        Rlgl.MatrixMode(MatrixMode.Projection);
+                        Rlgl.PopMatrix();
+                        Rlgl.MatrixMode(MatrixMode.ModelView);
+                        Rlgl.LoadIdentity();
+                        Rlgl.DisableDepthTest();
+                        worldDrawn = clock.Elapsed.TotalSeconds;
+                        break;
+                    case RectOp o:
+                        var rect = new Rectangle(o.Position.X, o.Position.Y, o.Size.X, o.Size.Y);
+                        if (o.Segments == 0) RL.DrawRectangleRec(rect, o.Color);
+                        else RL.DrawRectangleRounded(rect, o.Roundness, o.Segments, o.Color);
+                        break;
+                    case ImageOp o:
+                        var texture = TextureAt(o.Texture);
+                        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+                            new Rectangle(o.Position.X, o.Position.Y, o.Size.X, o.Size.Y), Vector2.Zero, 0f, o.Color);
+                        break;
+                    case TextOp o:
+                        fixed (byte* p = texts[o.Text]) RL.DrawTextEx(font.Font, (sbyte*)p, o.At, o.Size, o.Spacing, o.Color);
+                        break;
                 }
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(1);
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.DisableDepthTest();
             }
-            foreach (var t in frame.Texts)
+            if (f + 1 == screenshotFrame && screenshot is not null)
             {
-                fixed (byte* p = texts[t.Text]) RL.DrawTextEx(font.Font, (sbyte*)p, t.At, t.Size, t.Spacing, Rl(t.Color));
+                Rlgl.DrawRenderBatchActive();
+                var image = RL.LoadImageFromScreen();
+                RL.ExportImage(image, screenshot);
+                RL.UnloadImage(image);
+                RL.EndDrawing();
+                break;
             }
+            double uiDrawn = clock.Elapsed.TotalSeconds;
             RL.EndDrawing();
-            if (times.Count == 0) first = sinceLaunch();
-            times.Add(clock.Elapsed.TotalSeconds - start);
+            if (f == 0) firstFrame();
+            double end = clock.Elapsed.TotalSeconds;
+            times.Add(end - start);
+            phases?.Add(new FramePhases(0, worldDrawn - start, 0, uiDrawn - worldDrawn, end - uiDrawn));
         }
         for (int i = 0; i < meshes.Length; i++)
-            if (uploaded[i]) RL.UnloadMesh(meshes[i]);
+            if (meshState[i] > 0) RL.UnloadMesh(meshes[i]);
+        foreach (var t in textures)
+            if (t is { } loaded) RL.UnloadTexture(loaded);
+        RL.UnloadTexture(softDisc);
         RL.UnloadShader(shader);
         font.Dispose();
         RL.CloseWindow();
-        return (first, times);
+        return times;
     }
+
+    private static int Loc(Shader shader, string name) => RL.GetShaderLocation(shader, name);
 
     private static Raylib_cs.Color Rl(EngineColor c) => RaylibColors.ToRaylib(c);
 
-    private static void Vec3(Shader shader, string name, EngineColor c) => Vec3(shader, name, new Vector3(c.R, c.G, c.B));
-
-    private static void Vec3(Shader shader, string name, Vector3 v) =>
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+    private static void Vec3(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 }

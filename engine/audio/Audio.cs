@@ -1,7 +1,7 @@
 namespace Windlark.Engine;
 
 /// <summary>
-/// Sound effects for game code: one-shots and loops, an effect volume and a mute switch. With no
+/// Sound for game code: effects as one-shots and loops, a music loop, an effect and a music volume and a mute switch. With no
 /// <see cref="Output"/> (headless hosts, a machine without an audio device) every call is silent and costs nothing.
 /// </summary>
 public static class Audio
@@ -22,11 +22,37 @@ public static class Audio
         set => S.Volume = value;
     }
 
+    /// <summary>The music volume, 0..1, apart from the effect volume.</summary>
+    public static float MusicVolume
+    {
+        get => S.MusicVolume;
+        set => S.MusicVolume = value;
+    }
+
+    /// <summary>Silences effects and music alike.</summary>
     public static bool Muted
     {
         get => S.Muted;
         set => S.Muted = value;
     }
+
+    /// <summary>The game's level for the music under <see cref="MusicVolume"/>, 0..1; a change fades in over <see cref="AudioSystem.MusicFadeSeconds"/>.</summary>
+    public static float MusicLevel
+    {
+        get => S.MusicLevel;
+        set => S.MusicLevel = value;
+    }
+
+    /// <summary>The music playing, or null.</summary>
+    public static SoundClip? Music => S.Music;
+
+    /// <summary>Plays a looping clip as the music, fading in; it goes on across scene loads until replaced or stopped.</summary>
+    public static void PlayMusic(SoundClip clip) => S.PlayMusic(clip);
+
+    /// <summary>Makes the music on a worker thread, so no frame waits for it, and plays it once made, fading in.</summary>
+    public static void PlayMusic(Func<SoundClip> make) => S.PlayMusic(make);
+
+    public static void StopMusic() => S.StopMusic();
 
     /// <summary>Plays <paramref name="clip"/> once; <paramref name="pitch"/> 1 is its own speed, 2 an octave up.</summary>
     public static void Play(SoundClip clip, float volume = 1f, float pitch = 1f) => S.Play(clip, volume, pitch);

@@ -1,18 +1,39 @@
 namespace Windlark.Engine;
 
 /// <summary>
-/// The runtime's sound state behind <see cref="Audio"/>: the output, the effect volume and mute, and the loops that
-/// are sounding, so that a change of volume or mute reaches them and a runtime that ends leaves none behind.
+/// The runtime's sound state behind <see cref="Audio"/>: the output, the effect and music volumes and mute, the loops
+/// that are sounding and the music, so that a change of volume or mute reaches them and a runtime that ends leaves
+/// none behind.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
+    /// <summary>Seconds the music takes to rise from silence to its full level (or fall back); shorter swings take less.</summary>
+    public const float MusicFadeSeconds = 0.8f;
+
     private readonly List<LoopState> _loops = new();
+    private IAudioOutput? _output;
     private float _volume = 1f;
+    private float _musicVolume = 1f;
     private bool _muted;
+    private SoundClip? _music;
+    private Task<SoundClip>? _making;
+    private float _musicLevel = 1f;
+    // Where the music's fade stands now, 0..1, moving towards _musicLevel; what the output was last told.
+    private float _musicFade;
+    private float _musicSent = -1f;
 
     public int Order => 900;
 
-    public IAudioOutput? Output { get; set; }
+    public IAudioOutput? Output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            // A new output has heard nothing of the music yet.
+            _musicSent = -1f;
+        }
+    }
 
     public float Volume
     {
@@ -25,6 +46,18 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>The music's volume, 0..1, apart from the effects'; mute silences both.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "The volume is a number from 0 to 1.");
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            SendMusic();
+        }
+    }
+
     public bool Muted
     {
         get => _muted;
@@ -32,10 +65,56 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         {
             _muted = value;
             RefreshLoops();
+            SendMusic();
         }
     }
 
+    /// <summary>The music playing (or fading in), or null.</summary>
+    public SoundClip? Music => _music;
+
+    /// <summary>The game's own level for the music under <see cref="MusicVolume"/>, 0..1, reached in a short fade: lower it under a jingle.</summary>
+    public float MusicLevel
+    {
+        get => _musicLevel;
+        set => _musicLevel = Clamp01(value);
+    }
+
     private float Gain => _muted ? 0f : _volume;
+
+    /// <summary>
+    /// Plays <paramref name="clip"/>, a loop, as the music from now on: it fades in from silence, and the music it
+    /// replaces stops. The same clip again changes nothing, so every scene may ask for its music.
+    /// </summary>
+    public void PlayMusic(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.Loop) throw new ArgumentException($"The sound '{clip.Name}' is not made to loop.", nameof(clip));
+        _making = null;
+        if (ReferenceEquals(clip, _music)) return;
+        StopMusic();
+        _music = clip;
+        _musicFade = 0f;
+    }
+
+    /// <summary>
+    /// Makes the music with <paramref name="make"/> on a worker thread, so that no frame waits for a tune mixed in code,
+    /// and plays it as <see cref="PlayMusic(SoundClip)"/> does on the first frame after it is made.
+    /// </summary>
+    public void PlayMusic(Func<SoundClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _making = Task.Run(make);
+    }
+
+    /// <summary>Silences the music at once, and drops any still being made.</summary>
+    public void StopMusic()
+    {
+        _making = null;
+        if (_music is null) return;
+        if (_musicSent > 0f) Output?.SetLoop(_music, 0f, 1f);
+        _music = null;
+        _musicSent = -1f;
+    }
 
     public void Play(SoundClip clip, float volume, float pitch)
     {
@@ -64,7 +143,35 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Output?.SetLoop(clip, state.Volume * Gain, state.Pitch);
     }
 
-    public void Tick() => Output?.Update();
+    public void Tick()
+    {
+        if (_making is { IsCompleted: true } made)
+        {
+            _making = null;
+            if (made.IsCompletedSuccessfully) PlayMusic(made.Result);
+            else Log.Error($"The music could not be made; playing on without it: {made.Exception?.GetBaseException().Message}");
+        }
+        if (_music is not null && _musicFade != _musicLevel)
+        {
+            // Real time: the music goes on through a pause and a stopped game clock.
+            float step = Time.UnscaledDeltaTime / MusicFadeSeconds;
+            _musicFade = _musicFade < _musicLevel ? MathF.Min(_musicLevel, _musicFade + step) : MathF.Max(_musicLevel, _musicFade - step);
+        }
+        SendMusic();
+        Output?.Update();
+    }
+
+    // Told only of a change, so a steady frame costs the output nothing.
+    private void SendMusic()
+    {
+        if (_music is null || Output is null) return;
+        float gain = _muted ? 0f : _musicFade * _musicVolume;
+        if (gain == _musicSent) return;
+        // A music never sounded is not started only to be silenced.
+        if (_musicSent < 0f && gain <= 0f) return;
+        _musicSent = gain;
+        Output.SetLoop(_music, gain, 1f);
+    }
 
     private int IndexOf(SoundClip clip)
     {
@@ -90,6 +197,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (Output is not null)
             foreach (var loop in _loops) Output.SetLoop(loop.Clip, 0f, loop.Pitch);
         _loops.Clear();
+        StopMusic();
         Output = null;
     }
 

@@ -3,7 +3,7 @@ namespace Windlark.Engine;
 /// <summary>
 /// Where sounds go: the window host's audio device, or a recorder in tests. Without one the engine plays silently.
 /// </summary>
-/// <remarks>Called on the main thread only. Volumes arrive with the engine's effect volume and mute already applied.</remarks>
+/// <remarks>Called on the main thread only. Volumes arrive with the engine's effect or music volume and mute already applied; the music is one more loop.</remarks>
 public interface IAudioOutput : IDisposable
 {
     /// <summary>Starts <paramref name="clip"/> once; the same clip may sound several times at once.</summary>

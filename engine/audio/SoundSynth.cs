@@ -90,7 +90,7 @@ public static class SoundSynth
         return from * (double)length + (to - from) * (double)length / 2 + to * (double)(t - length);
     }
 
-    private static void Normalise(float[] samples, float peak)
+    internal static void Normalise(float[] samples, float peak)
     {
         float max = 0;
         foreach (var s in samples) max = Math.Max(max, Math.Abs(s));

@@ -10,14 +10,19 @@ public static class DataDirectory
     public const string EnvironmentVariable = "WINDLARK_DATA_DIR";
 
     private static string? s_path;
+    // The path last made sure of: a caller asks for the path at every preference read, and making sure costs a look at the disk.
+    private static string? s_created;
 
+    /// <summary>The directory, created on the first call for it (and again after <see cref="Set"/>).</summary>
     public static string Path
     {
         get
         {
-            s_path ??= Resolve(null);
-            Create(s_path);
-            return s_path;
+            var path = s_path ??= Resolve(null);
+            if (ReferenceEquals(path, s_created)) return path;
+            Create(path);
+            s_created = path;
+            return path;
         }
     }
 
@@ -43,6 +48,9 @@ public static class DataDirectory
         }
     }
 
+    /// <summary>Creates <paramref name="path"/> as the data directory is created, when it is not there (again).</summary>
+    internal static void EnsureExists(string path) => Create(path);
+
     private static void Create(string path)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
@@ -50,7 +58,11 @@ public static class DataDirectory
     }
 
     /// <summary>Sets the directory explicitly (the <c>--data-dir</c> option, tests).</summary>
-    public static void Set(string? path) => s_path = path is null ? null : Resolve(path);
+    public static void Set(string? path)
+    {
+        s_path = path is null ? null : Resolve(path);
+        s_created = null;
+    }
 
     public static string Resolve(string? commandLine)
     {

@@ -9,9 +9,13 @@ namespace Windlark.Engine;
 /// </summary>
 internal sealed class CoroutineScheduler(EngineRuntime runtime)
 {
-    private readonly List<Coroutine> _running = new();
+    // Room for the routines a scene runs at once from the start: grown while playing, the lists would allocate on
+    // whichever frame first runs one more routine than any before it.
+    private const int ExpectedRoutines = 64;
+
+    private readonly List<Coroutine> _running = new(ExpectedRoutines);
     // The bookkeeping of finished coroutines that nobody holds a handle to, for the next such start.
-    private readonly Stack<Coroutine> _spare = new();
+    private readonly Stack<Coroutine> _spare = new(ExpectedRoutines);
 
     public Coroutine Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, recycle: false);
 

@@ -1,4 +1,7 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Windlark.Engine;
 
@@ -40,12 +43,22 @@ public static class PlayerPrefs
     private static volatile IFileSystem s_files = LocalFileSystem.Instance;
 
     // Under s_queue: the copy waiting for the worker, whether the worker is on its way, and what the writes left.
-    private static Snapshot? s_pending;
+    private static PreferenceSnapshot? s_pending;
     private static bool s_workerBusy;
     private static long s_taken;
     private static long s_written;
     private static bool s_failing;
     private static ExceptionDispatchInfo? s_workerFault;
+    // Written copies, kept for the next saves to fill: three at most are in use at once (one written, one waiting, one
+    // being taken). Under s_queue.
+    private static readonly Stack<PreferenceSnapshot> s_spare = new();
+    // The store's own writer, started with the first background save and kept for the process: a pool thread would be
+    // retired while the player sits in a menu, and the next save would make a new one on the frame that asks for it.
+    private static Thread? s_writer;
+    // A development build's lines for the next saves, made by the writer beforehand so that asking for a save makes no
+    // text, even for a few saves asked for while the disk is slow. Slot: the sequence modulo their number. Under s_queue.
+    private const int PreparedAskedLines = 8;
+    private static readonly (long Sequence, string Line)[] s_askedLines = new (long, string)[PreparedAskedLines];
 
     // The bytes of the last file known to be sound: what the backup is made of, so a file damaged on disk
     // after it was loaded can never replace a good backup. Under s_queue.
@@ -78,7 +91,7 @@ public static class PlayerPrefs
         ArgumentNullException.ThrowIfNull(key);
         lock (s_lock)
         {
-            return Values().TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+            return Values().TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : defaultValue;
         }
     }
 
@@ -87,6 +100,24 @@ public static class PlayerPrefs
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>
+    /// Sets a text from its UTF-8, copied into a buffer the store keeps for the key: a record written again and again
+    /// (the profile at each save point) costs no string, and a save copies the bytes, not the text.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="utf8"/> is not valid UTF-8.</exception>
+    public static void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
+        lock (s_lock)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values(), key, out bool exists);
+            if (exists && slot.Kind == PreferenceKind.String && slot.Utf8 is { } text) text.Set(utf8);
+            else slot = PreferenceValue.Of(new PreferenceText(utf8));
+            s_dirty = true;
+        }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -150,9 +181,16 @@ public static class PlayerPrefs
     /// and the values stay in memory for the next attempt. Only the first failure of a run of them is logged.</exception>
     public static void Save()
     {
-        Snapshot snapshot;
+        PreferenceSnapshot snapshot;
         lock (s_lock) snapshot = TakeSnapshot();
-        lock (s_flush) Write(snapshot);
+        try
+        {
+            lock (s_flush) Write(snapshot);
+        }
+        finally
+        {
+            lock (s_queue) s_spare.Push(snapshot);
+        }
     }
 
     /// <summary>
@@ -166,15 +204,107 @@ public static class PlayerPrefs
         {
             var snapshot = TakeSnapshot();
             // With the line below, a developer (or a test that kills the process) can tell when this save is done.
-            if (Application.IsDevelopmentBuild) Log.Info($"Preferences: save {snapshot.Sequence} asked for.");
+            if (Application.IsDevelopmentBuild) Log.Info(AskedLine(snapshot.Sequence));
             lock (s_queue)
             {
+                // A copy still waiting is older than this one: only the newest is written.
+                if (s_pending is not null) s_spare.Push(s_pending);
                 s_pending = snapshot;
-                if (s_workerBusy) return;
-                s_workerBusy = true;
+                WakeWriter();
             }
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => FlushPending(), null);
+    }
+
+    /// <summary>Sets the writer going unless it is already. The caller holds s_queue.</summary>
+    private static void WakeWriter()
+    {
+        if (s_workerBusy) return;
+        s_workerBusy = true;
+        if (s_writer is null)
+        {
+            s_writer = new Thread(WriteWhenAsked) { IsBackground = true, Name = "Preferences writer" };
+            s_writer.Start();
+        }
+        Monitor.PulseAll(s_queue);
+    }
+
+    private static void WriteWhenAsked()
+    {
+        while (true)
+        {
+            lock (s_queue)
+            {
+                while (!s_workerBusy) Monitor.Wait(s_queue);
+            }
+            FlushPending();
+        }
+    }
+
+    /// <summary>
+    /// Runs the code of a background save once without saving anything, and starts the worker's thread: the first save
+    /// of a run must not pay for them in the frame that asks for it. For a loading screen.
+    /// </summary>
+    public static void PrepareBackgroundSave()
+    {
+        if (Application.IsDevelopmentBuild) PrepareAskedLines();
+        // The bodies of the calls a save point makes, compiled now; what they call is run below for real, on copies.
+        foreach (var name in new[] { nameof(SetUtf8String), nameof(SaveInBackground), nameof(TakeSnapshot), nameof(AskedLine) })
+            RuntimeHelpers.PrepareMethod(typeof(PlayerPrefs).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
+        var scratch = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(scratch, FileName, out _);
+        slot = PreferenceValue.Of(new PreferenceText("{}"u8));
+        slot.Utf8!.Set("[]"u8);
+        _ = System.Text.Unicode.Utf8.IsValid("{}"u8);
+        lock (s_lock)
+        {
+            var values = Values();
+            PreferenceSnapshot snapshot;
+            lock (s_queue) snapshot = s_spare.Count > 0 ? s_spare.Pop() : new PreferenceSnapshot();
+            snapshot.Fill(s_directory!, values, 0);
+            lock (s_queue)
+            {
+                s_spare.Push(snapshot);
+                // Twice: the writer's start, then a wake-up of the writer waiting, as every later save finds it. With
+                // nothing waiting, the writer finds no copy and waits again at once.
+                for (int round = 0; round < 2; round++)
+                {
+                    while (s_workerBusy) Monitor.Wait(s_queue);
+                    WakeWriter();
+                }
+            }
+        }
+    }
+
+    private static string AskedLine(long sequence)
+    {
+        lock (s_queue)
+        {
+            var (prepared, line) = s_askedLines[sequence % PreparedAskedLines];
+            if (prepared == sequence) return line;
+        }
+        return AskedText(sequence);
+    }
+
+    private static string AskedText(long sequence) => $"Preferences: save {sequence} asked for.";
+
+    /// <summary>Makes the lines of the next saves that are not made yet. Takes s_queue for moments only.</summary>
+    private static void PrepareAskedLines()
+    {
+        long taken;
+        lock (s_queue) taken = s_taken;
+        for (long sequence = taken + 1; sequence <= taken + PreparedAskedLines; sequence++)
+        {
+            long slot = sequence % PreparedAskedLines;
+            lock (s_queue)
+            {
+                if (s_askedLines[slot].Sequence >= sequence) continue;
+            }
+            var line = AskedText(sequence);
+            lock (s_queue)
+            {
+                if (s_askedLines[slot].Sequence < sequence) s_askedLines[slot] = (sequence, line);
+            }
+        }
     }
 
     /// <summary>
@@ -196,15 +326,20 @@ public static class PlayerPrefs
         fault?.Throw();
     }
 
-    private static Snapshot TakeSnapshot()
+    private static PreferenceSnapshot TakeSnapshot()
     {
         var values = Values();
         s_dirty = false;
         s_source = Source.Saved;
         long sequence;
-        lock (s_queue) sequence = ++s_taken;
-        // The values' strings never change, so a shallow copy is the whole record as it stands now.
-        return new Snapshot(s_directory!, new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal), sequence);
+        PreferenceSnapshot snapshot;
+        lock (s_queue)
+        {
+            sequence = ++s_taken;
+            snapshot = s_spare.Count > 0 ? s_spare.Pop() : new PreferenceSnapshot();
+        }
+        snapshot.Fill(s_directory!, values, sequence);
+        return snapshot;
     }
 
     private static void FlushPending()
@@ -213,8 +348,10 @@ public static class PlayerPrefs
         {
             lock (s_flush)
             {
-                Snapshot? snapshot;
+                PreferenceSnapshot? snapshot;
                 long taken;
+                bool development = Application.IsDevelopmentBuild;
+                if (development) PrepareAskedLines();
                 lock (s_queue)
                 {
                     snapshot = s_pending;
@@ -228,7 +365,7 @@ public static class PlayerPrefs
                 }
                 if (snapshot is null)
                 {
-                    if (Application.IsDevelopmentBuild) Log.Info($"Preferences: every save up to {taken} is done.");
+                    if (development) Log.Info($"Preferences: every save up to {taken} is done.");
                     return;
                 }
                 try
@@ -244,12 +381,16 @@ public static class PlayerPrefs
                     // Not the disk: a fault of the process itself, handed to whoever waits for the flush.
                     lock (s_queue) s_workerFault = ExceptionDispatchInfo.Capture(e);
                 }
+                finally
+                {
+                    lock (s_queue) s_spare.Push(snapshot);
+                }
             }
         }
     }
 
     /// <summary>Writes one copy unless a newer one is already on the disk. The caller holds <c>s_flush</c>.</summary>
-    private static void Write(Snapshot snapshot)
+    private static void Write(PreferenceSnapshot snapshot)
     {
         byte[]? lastGood;
         lock (s_queue)
@@ -261,7 +402,9 @@ public static class PlayerPrefs
         var path = Path.Combine(snapshot.Directory, FileName);
         try
         {
-            var bytes = PreferenceFileFormat.Write(snapshot.Values);
+            // The frame's side makes sure of the directory once a run; one removed since is made again here, off the frame.
+            DataDirectory.EnsureExists(snapshot.Directory);
+            var bytes = PreferenceFileFormat.Write(snapshot);
             if (lastGood is not null) DurableFile.WriteAtomically(files, Path.Combine(snapshot.Directory, BackupFileName), lastGood);
             DurableFile.WriteAtomically(files, path, bytes);
             DurableFile.SyncDirectory(files, snapshot.Directory);
@@ -304,7 +447,7 @@ public static class PlayerPrefs
             if (s_source != Source.Main) return null;
             var backup = Path.Combine(s_directory!, BackupFileName);
             if (TryLoadFile(backup, out var values, out _) != FileState.Sound) return null;
-            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text : null;
+            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : null;
         }
     }
 
@@ -456,7 +599,4 @@ public static class PlayerPrefs
             // Already logged; quitting must go on.
         }
     }
-
-    /// <summary>The values as they stood when a save was asked for, and the order in which it was asked.</summary>
-    private sealed record Snapshot(string Directory, Dictionary<string, PreferenceValue> Values, long Sequence);
 }

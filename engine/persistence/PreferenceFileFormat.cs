@@ -16,23 +16,33 @@ internal static class PreferenceFileFormat
 
     public static byte[] Write(Dictionary<string, PreferenceValue> values)
     {
-        var keys = new List<string>(values.Keys);
+        var snapshot = new PreferenceSnapshot();
+        snapshot.Fill("", values, 0);
+        return Write(snapshot);
+    }
+
+    /// <summary>The file of a snapshot's values. Sorts the snapshot's entries.</summary>
+    public static byte[] Write(PreferenceSnapshot snapshot)
+    {
         // Sorted so that the same values always give the same file, which keeps diffs and tests readable.
-        keys.Sort(StringComparer.Ordinal);
+        snapshot.SortByKey();
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("format", Version);
             w.WriteStartObject("values");
-            foreach (var key in keys)
+            foreach (ref readonly var entry in snapshot.Entries)
             {
-                var v = values[key];
-                w.WriteStartObject(key);
+                var v = entry.Value;
+                w.WriteStartObject(entry.Key);
                 switch (v.Kind)
                 {
-                    case PreferenceKind.String:
+                    case PreferenceKind.String when v.Text is not null:
                         w.WriteString("string", v.Text);
+                        break;
+                    case PreferenceKind.String:
+                        w.WriteString("string", entry.Utf8Text);
                         break;
                     case PreferenceKind.Int:
                         w.WriteNumber("int", v.Int);

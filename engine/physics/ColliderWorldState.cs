@@ -14,6 +14,9 @@ internal struct ColliderWorldState
 
     public PhysicsWorld? World;
     public ColliderShape? Shape;
+
+    /// <summary>The shape the collider had when it last left a body, taken back when it joins one again.</summary>
+    public ColliderShape? SpareShape;
     public Rigidbody? Body;
     public Jitter2.Dynamics.RigidBody? StaticBody;
     public int WorldIndex = -1;

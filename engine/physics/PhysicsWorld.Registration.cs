@@ -55,7 +55,10 @@ public sealed partial class PhysicsWorld
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb is not null && (rb.Sim.World != this || rb.Sim.Body is null)) rb = null;
 
-        var shape = new ColliderShape(c);
+        // A collider switched off and on again (a ragdoll's limbs at every landing) takes its old shape back once no body
+        // holds it; a new one for each switch would be garbage on the frame of the switch.
+        var shape = c.Sim.SpareShape is { RigidBody: null } spare ? spare : new ColliderShape(c);
+        c.Sim.SpareShape = null;
         c.Sim.Shape = shape;
         c.Sim.Body = rb;
         var t = c.Transform;
@@ -116,6 +119,7 @@ public sealed partial class PhysicsWorld
         {
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             UpdateMass(rb);
+            c.Sim.SpareShape = shape;
         }
         c.Sim.Shape = null;
         c.Sim.Body = null;

@@ -27,6 +27,7 @@ public class BestFlightPath : Behaviour
     private readonly List<Vector3> _flight = new();
     private readonly List<Vector3> _best = new();
     private bool _recording;
+    private float _storedLanding;
     private Action<bool>? _onJump;
     private Action<float>? _onFail;
     private Action? _onSuccess;
@@ -97,7 +98,10 @@ public class BestFlightPath : Behaviour
 
     private void Store(float landingZ)
     {
-        PlayerPrefsSerializer.SetData(PersistenceKey, new FlightPathRecord(landingZ, _best));
+        // Written from the points themselves into the stores' kept buffer: a new best makes no record, array or text.
+        _storedLanding = landingZ;
+        if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, this, static (w, p) => FlightPathRecord.Write(w, ((BestFlightPath)p)._storedLanding, ((BestFlightPath)p)._best)))
+            PlayerPrefsSerializer.SetData(PersistenceKey, new FlightPathRecord(landingZ, _best));
         // A refusal of the disk is logged by the store, which keeps the record for the next flush.
         PlayerPrefsSerializer.Save();
     }

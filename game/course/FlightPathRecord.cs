@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace Windlark.Game.Presentation;
 
@@ -26,6 +27,26 @@ internal sealed class FlightPathRecord
     }
 
     public float LandingPoint => _landingPoint;
+
+    /// <summary>
+    /// Writes the record of <paramref name="points"/> as <see cref="Windlark.Engine.JsonFields"/> writes one of these,
+    /// straight into <paramref name="writer"/>, without making the record or its array.
+    /// </summary>
+    /// <exception cref="ArgumentException">A value is not a finite number.</exception>
+    public static void Write(Utf8JsonWriter writer, float landingPoint, IReadOnlyList<Vector3> points)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(_landingPoint), landingPoint);
+        writer.WriteStartArray(nameof(_points));
+        for (int i = 0; i < points.Count; i++)
+        {
+            writer.WriteNumberValue(points[i].X);
+            writer.WriteNumberValue(points[i].Y);
+            writer.WriteNumberValue(points[i].Z);
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
 
     /// <summary>The points; a trailing partial triple or a value that is not a finite number (a hand-edited record) ends them.</summary>
     public IEnumerable<Vector3> Points()

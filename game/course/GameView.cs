@@ -66,7 +66,7 @@ public class GameView : Behaviour, IGameView
     {
         MoneyLabelVisible = false;
         Observable.EveryValueChanged(_player, static p => p.Income, EngineStreams.Update)
-            .Subscribe(this, static (income, view) => view._moneyText.Value = FormatMoney(income))
+            .Subscribe(this, static (income, view) => WriteMoney(view._moneyText, income))
             .AddTo(_disposable);
 
         Action<float> onFail = OnPlayerFail;
@@ -84,7 +84,14 @@ public class GameView : Behaviour, IGameView
     protected override void OnDestroy() => _disposable.Dispose();
 
     /// <summary>"+{income}" in the shortest general form, beside the label's coin: 0.5 shows +0.5, 1 shows +1.</summary>
-    internal static string FormatMoney(float income) => "+" + income.ToString("G", CultureInfo.InvariantCulture);
+    /// <summary>"+" and the income, into the label's own buffer: an upgrade of the income makes no text.</summary>
+    private static void WriteMoney(Text text, float income)
+    {
+        Span<char> chars = stackalloc char[32];
+        chars[0] = '+';
+        if (!income.TryFormat(chars[1..], out int n, "G", CultureInfo.InvariantCulture)) n = 0;
+        text.SetText(chars[..(n + 1)]);
+    }
 
     /// <summary>
     /// Prepares the course for an attempt: lays it out from <paramref name="stageInfo"/> (the scene's course when the

@@ -11,6 +11,9 @@ public class JumpBoard : Behaviour
     internal bool _perfect;
 
     private readonly CompositeDisposable _disposable = new();
+    // Each bounce is a sequence kept and played again once done, so a take-off makes no tween or task; a bounce that
+    // starts while another is still under way gets one of its own.
+    private readonly List<Sequence> _bounces = new(2);
 
     public bool Perfect => _perfect;
 
@@ -38,19 +41,27 @@ public class JumpBoard : Behaviour
     /// </summary>
     public void PlayBounce()
     {
-        if (EngineRuntime.Current.IsDrawn) BounceAsync(DestroyCancellationToken).Forget();
+        if (!EngineRuntime.Current.IsDrawn) return;
+        foreach (var bounce in _bounces)
+        {
+            if (bounce.IsActive() && bounce.IsComplete())
+            {
+                bounce.Restart();
+                return;
+            }
+        }
+        // Up for 0.4 s, held for 0.4 s on the game's clock, down in 0.2 s.
+        _bounces.Add(Tween.Sequence()
+            .Append(Transform.DOLocalMoveY(0.3f, 0.4f).SetEase(Ease.OutBack))
+            .AppendInterval(0.4f)
+            .Append(Transform.DOLocalMoveY(0f, 0.2f).SetEase(Ease.OutBack))
+            .SetAutoKill(false)
+            .SetLink(GameObject));
     }
 
     private void PlayFlash()
     {
         _animator.Enabled = true;
         _animator.Play("Emission", 0, 0f);
-    }
-
-    private async Task BounceAsync(CancellationToken cancellationToken)
-    {
-        await Transform.DOLocalMoveY(0.3f, 0.4f).SetEase(Ease.OutBack).ToTask(cancellationToken);
-        await FrameTask.Delay(0.4f, false, cancellationToken);
-        await Transform.DOLocalMoveY(0f, 0.2f).SetEase(Ease.OutBack).ToTask(cancellationToken);
     }
 }

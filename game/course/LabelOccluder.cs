@@ -5,24 +5,48 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// A solid-looking part of the course that has no collider (the run-up's pillars, the goal's posts and its chequered
-/// arch): world labels behind it hide as they do behind colliders. These parts stand still, so the box of their mesh
-/// is taken once, when they start.
+/// arch, the trees): world labels behind it hide as they do behind colliders. These parts stand still, so the box of
+/// their mesh is taken once, when they start or when a label first asks for it, whichever comes first.
 /// </summary>
 public sealed class LabelOccluder : Behaviour
 {
+    /// <summary>The mesh is a sphere, scaled along the world's axes (a tree's crown): it hides what lies behind the ellipsoid its box holds, not the box's corners.</summary>
+    internal bool _round;
+
     private Bounds _box;
+    private Vector3 _min, _max;
+    private bool _taken;
 
-    /// <summary>The mesh's box in the world.</summary>
-    public Bounds Box => _box;
+    /// <summary>The mesh's box in the world; an empty box without a mesh.</summary>
+    public Bounds Box
+    {
+        get
+        {
+            if (!_taken) Take();
+            return _box;
+        }
+    }
 
-    protected override void Start() => _box = GetComponent<MeshRenderer>() is { } mesh ? mesh.Bounds : new Bounds(Transform.Position, default);
+    protected override void Start()
+    {
+        if (!_taken) Take();
+    }
+
+    private void Take()
+    {
+        _box = GetComponent<MeshRenderer>() is { } mesh ? mesh.Bounds : new Bounds(Transform.Position, default);
+        (_min, _max) = (_box.Min, _box.Max);
+        _taken = true;
+    }
 
     /// <summary>Whether the segment from <paramref name="from"/> along unit <paramref name="direction"/> for <paramref name="length"/> passes through the box.</summary>
     public bool Crosses(Vector3 from, Vector3 direction, float length)
     {
+        if (!_taken) Take();
+        if (_min == _max) return false;
         float near = 0f, far = length;
-        var min = _box.Min;
-        var max = _box.Max;
+        var min = _min;
+        var max = _max;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = from[axis], d = direction[axis], lo = min[axis], hi = max[axis];
@@ -37,7 +61,20 @@ public sealed class LabelOccluder : Behaviour
             far = MathF.Min(far, t1);
             if (near > far) return false;
         }
-        // Before its start the box is not taken yet, and hides nothing.
-        return _box.Size != Vector3.Zero;
+        return !_round || CrossesEllipsoid(from, direction, length);
+    }
+
+    // In the space where the ellipsoid is the unit sphere, the segment meets it where |o + t·d|² = 1 has a root in [0, length].
+    private bool CrossesEllipsoid(Vector3 from, Vector3 direction, float length)
+    {
+        var half = _box.Extents;
+        var o = (from - _box.Center) / half;
+        var d = direction / half;
+        float a = Vector3.Dot(d, d), b = Vector3.Dot(o, d), c = Vector3.Dot(o, o) - 1f;
+        if (c <= 0f) return true; // starts inside
+        float disc = b * b - a * c;
+        if (disc < 0f) return false;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        return t >= 0f && t <= length;
     }
 }

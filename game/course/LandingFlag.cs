@@ -89,7 +89,18 @@ public class LandingFlag : Behaviour
         float z = Transform.Position.Z;
         if (z == _shownZ) return;
         _shownZ = z;
-        var distance = MathF.Max(0f, MathF.Round(z)).ToString("0", CultureInfo.InvariantCulture) + " m";
-        _text.Value = _title.Length == 0 ? distance : _title + " " + distance;
+        // Written into the label's own buffer: a landing makes no text.
+        Span<char> label = stackalloc char[_title.Length + 48];
+        int n = 0;
+        if (_title.Length > 0)
+        {
+            _title.CopyTo(label);
+            label[_title.Length] = ' ';
+            n = _title.Length + 1;
+        }
+        MathF.Max(0f, MathF.Round(z)).TryFormat(label[n..], out int digits, "0", CultureInfo.InvariantCulture);
+        n += digits;
+        " m".CopyTo(label[n..]);
+        _text.SetText(label[..(n + 2)]);
     }
 }

@@ -19,25 +19,23 @@ public class Ring : Behaviour
     public EngineEvent OnPassed { get; } = new();
 
     // One watch of the attempt's end is enough however often the ring is passed: they would all show it again. Made
-    // once and switched on at each pass, so a pass allocates nothing.
-    private readonly FrameCallback<Ring> _showWhenAttemptEnds;
-    private Player? _passedBy;
-
-    public Ring() => _showWhenAttemptEnds = new FrameCallback<Ring>(this,
-        static ring => ring._renderer.Enabled = true,
-        onceWhen: static ring => ring._passedBy!.Result != ResultKind.None);
+    // once and switched on at each pass, so that a pass makes no subscription.
+    private FrameCallback<Ring>? _showWhenAttemptEnds;
+    private Player? _passer;
 
     protected override void Start()
     {
         _collider.OnTriggerEnterAsObservable()
             .Subscribe(this, static (other, ring) => ring.OnEnter(other))
             .AddTo(_disposable);
+        _showWhenAttemptEnds = new FrameCallback<Ring>(this, static ring => ring._renderer.Enabled = true,
+            onceWhen: static ring => ring._passer is { } player && (!IsAlive(player) || player.Result != ResultKind.None));
     }
 
     protected override void OnDestroy()
     {
         _disposable.Dispose();
-        _showWhenAttemptEnds.Dispose();
+        _showWhenAttemptEnds?.Dispose();
     }
 
     private void OnEnter(Collider other)
@@ -48,7 +46,7 @@ public class Ring : Behaviour
         _particle.ReStart(true);
         player.AddCoin(_coin);
         OnPassed.Invoke();
-        _passedBy = player;
-        _showWhenAttemptEnds.Start(EngineStreams.Update);
+        _passer = player;
+        _showWhenAttemptEnds?.Start(EngineStreams.Update);
     }
 }

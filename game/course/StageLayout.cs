@@ -59,20 +59,20 @@ public class StageLayout : Behaviour
     public void Apply(StageInfo? stageInfo)
     {
         TakeSceneCourse();
-        RestoreSceneCourse();
-        if (HasPlacements(stageInfo))
+        var info = HasPlacements(stageInfo) ? stageInfo : null;
+        // Each object goes back to the scene's pose and then to the stage's, but is shown or hidden and given its bonus
+        // once: switched on and off again at every attempt, its colliders and its label would be made anew each time.
+        _sceneGoal.ApplyTo(_goal);
+        if (info is not null && info.GoalPoint != default) Place(_goal, info.GoalPoint, info, "goal");
+        PlaceKind(_windZones, _sceneWindZones, info?.WindZones, info, "wind zones");
+        PlaceKind(_trampolines, _sceneTrampolines, info?.Trampolines, info, "trampolines");
+        PlaceKind(_skyTrampolines, _sceneSkyTrampolines, info?.SkyTrampolines, info, "sky trampolines");
+        PlaceKind(_bonusBoards, _sceneBonusBoards, info?.BonusBoards, info, "bonus boards");
+        int placedValues = info is { BonusBoards: { } boards, BonusBoardInfos: { } values } ? Math.Min(boards.Length, values.Length) : 0;
+        for (int i = 0; i < _bonusBoards.Length; i++)
         {
-            var info = stageInfo!;
-            if (info.GoalPoint != default) Place(_goal, info.GoalPoint, info, "goal");
-            PlaceKind(_windZones, info.WindZones, info, "wind zones");
-            PlaceKind(_trampolines, info.Trampolines, info, "trampolines");
-            PlaceKind(_skyTrampolines, info.SkyTrampolines, info, "sky trampolines");
-            PlaceKind(_bonusBoards, info.BonusBoards, info, "bonus boards");
-            if (info.BonusBoards is { } boards && info.BonusBoardInfos is { } values)
-            {
-                int n = Math.Min(Math.Min(boards.Length, values.Length), _bonusBoards.Length);
-                for (int i = 0; i < n; i++) SetBonus(_bonusBoards[i], values[i]);
-            }
+            SetBonus(_bonusBoards[i], i < placedValues ? info!.BonusBoardInfos![i] : _sceneBonusValues[i]);
+            ShowBoardLabel(_bonusBoards[i]);
         }
         FollowGoal();
     }
@@ -125,20 +125,6 @@ public class StageLayout : Behaviour
         for (int i = 0; i < _bonusBoards.Length; i++) _sceneBonusValues[i] = _bonusBoards[i].BonusValue;
     }
 
-    private void RestoreSceneCourse()
-    {
-        _sceneGoal.ApplyTo(_goal);
-        Restore(_windZones, _sceneWindZones);
-        Restore(_trampolines, _sceneTrampolines);
-        Restore(_skyTrampolines, _sceneSkyTrampolines);
-        Restore(_bonusBoards, _sceneBonusBoards);
-        for (int i = 0; i < _bonusBoards.Length; i++)
-        {
-            SetBonus(_bonusBoards[i], _sceneBonusValues[i]);
-            ShowBoardLabel(_bonusBoards[i]);
-        }
-    }
-
     private static Placement[] Take<T>(T[] objects) where T : Component
     {
         var taken = new Placement[objects.Length];
@@ -146,22 +132,18 @@ public class StageLayout : Behaviour
         return taken;
     }
 
-    private static void Restore<T>(T[] objects, Placement[] taken) where T : Component
+    /// <summary>The scene's objects of a kind where the scene had them, or, with <paramref name="placements"/>, exactly the ones the stage places.</summary>
+    private static void PlaceKind<T>(T[] objects, Placement[] scene, Matrix4x4[]? placements, StageInfo? record, string kind) where T : Component
     {
-        for (int i = 0; i < objects.Length; i++) taken[i].ApplyTo(objects[i].Transform);
-    }
-
-    private static void PlaceKind<T>(T[] objects, Matrix4x4[]? placements, StageInfo record, string kind) where T : Component
-    {
-        if (placements is null) return;
-        if (placements.Length > objects.Length)
-            Log.Warning($"Stage {record.Index} places {placements.Length} {kind}, the course holds {objects.Length}; the rest are left out.");
+        if (placements is not null && placements.Length > objects.Length)
+            Log.Warning($"Stage {record!.Index} places {placements.Length} {kind}, the course holds {objects.Length}; the rest are left out.");
         for (int i = 0; i < objects.Length; i++)
         {
-            bool used = i < placements.Length;
-            if (used) Place(objects[i].Transform, placements[i], record, kind);
-            SetActive(objects[i].GameObject, used);
-            if (objects[i] is BonusBoard board) ShowBoardLabel(board);
+            var t = objects[i].Transform;
+            scene[i].ApplyPoseTo(t);
+            bool used = placements is null ? scene[i].Active : i < placements.Length;
+            if (placements is not null && used) Place(t, placements[i], record!, kind);
+            SetActive(t.GameObject, used);
         }
     }
 
@@ -204,10 +186,15 @@ public class StageLayout : Behaviour
 
         public void ApplyTo(Transform t)
         {
+            ApplyPoseTo(t);
+            SetActive(t.GameObject, Active);
+        }
+
+        public void ApplyPoseTo(Transform t)
+        {
             t.Position = Position;
             t.Rotation = Rotation;
             t.LocalScale = Scale;
-            SetActive(t.GameObject, Active);
         }
     }
 }

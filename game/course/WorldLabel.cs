@@ -27,8 +27,8 @@ public class WorldLabel : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[6];
     private Canvas? _canvas;
-    // The course's occluders stand from the scene's start on; a label that starts later (a cloned flag) still finds them.
-    private LabelOccluder[] _occluders = [];
+    // The layer's, shared by all its labels; a label on a canvas of its own (a test's) keeps its own.
+    private LabelOccluderIndex? _occluders;
     private float _visibility = 1f;
 
     /// <summary>Extra opacity set by whoever animates the label, 0..1.</summary>
@@ -40,7 +40,7 @@ public class WorldLabel : Behaviour
     protected override void Start()
     {
         _canvas = GetComponentInParent<Canvas>();
-        _occluders = GameObject.FindObjectsOfType<LabelOccluder>();
+        _occluders = GetComponentInParent<WorldLabelLayer>()?.Occluders ?? new LabelOccluderIndex();
     }
 
     protected override void OnEnable() => _visibility = 1f;
@@ -51,20 +51,29 @@ public class WorldLabel : Behaviour
         var target = _anchor._target;
         if (camera is null || target is null) return;
         var point = target.Position + _anchor._offset;
+        var screen = camera.WorldToScreenPoint(point);
         float step = _fadeSpeed * Time.UnscaledDeltaTime;
         // Off the HUD at once: a label half faded over the coins still reads as on top of them.
-        if (OnHud(camera, point)) _visibility = 0f;
-        else if (Blocked(camera.Transform.Position, point, target)) _visibility = MathF.Max(0f, _visibility - step);
-        else _visibility = MathF.Min(1f, _visibility + step);
+        if (OnHud(screen)) _visibility = 0f;
+        // Behind the camera or well off the screen there is nothing to hide, and a look through the course is not
+        // worth taking; the label takes up the fade where it left it as it comes into view.
+        else if (NearTheScreen(screen))
+        {
+            if (Blocked(camera.Transform.Position, point, target)) _visibility = MathF.Max(0f, _visibility - step);
+            else _visibility = MathF.Min(1f, _visibility + step);
+        }
         _group.Alpha = _visibility * Opacity;
     }
 
-    private bool OnHud(Camera camera, Vector3 point)
+    private bool OnHud(Vector3 screen)
     {
         if (_hudBand <= 0f || _canvas is null) return false;
-        var screen = camera.WorldToScreenPoint(point);
         return screen.Y / _canvas.ScaleFactor < _hudBand;
     }
+
+    // Within half a screen of its edges: a wide label whose point is just off the screen still shows in part.
+    private static bool NearTheScreen(Vector3 screen) =>
+        screen.Z > 0f && screen.X > -0.5f * Screen.Width && screen.X < 1.5f * Screen.Width && screen.Y > -0.5f * Screen.Height && screen.Y < 1.5f * Screen.Height;
 
     private bool Blocked(Vector3 eye, Vector3 point, Transform target)
     {
@@ -78,11 +87,7 @@ public class WorldLabel : Behaviour
         {
             if (!IsPartOf(_hits[i].Collider!.Transform, target)) return true;
         }
-        foreach (var occluder in _occluders)
-        {
-            if (occluder.IsActiveAndEnabled && occluder.Crosses(eye, direction, distance - 0.2f)) return true;
-        }
-        return false;
+        return _occluders?.Blocks(eye, direction, distance - 0.2f) == true;
     }
 
     private static bool IsPartOf(Transform t, Transform root)

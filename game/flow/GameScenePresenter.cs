@@ -43,10 +43,18 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     private readonly UserInfo _userInfo;
     private readonly CompositeDisposable _disposable = new();
     private float _coinCache;
-    // Made when the attempt starts, so the take-off writes it without allocating.
+    private const int PreparedPlayCountLines = 64;
+    // The take-off's log line, picked when the attempt starts from lines made for the next attempts while the scene
+    // loads: neither the start nor the take-off makes text.
     private string _playCountLine = "";
+    private readonly string[] _playCountLines = new string[PreparedPlayCountLines];
+    private int _playCountLinesFrom;
     private readonly FrameCallback<GameScenePresenter> _shortTutorialEnd;
     private float _shortTutorialEndsAt;
+    // The shop's start and the attempt's events are listened to for the scene's whole life and heard only while these
+    // say so: a subscription at each state change would allocate on the frames that start and end an attempt.
+    private bool _startListening;
+    private bool _attemptListening;
 
     [Inject]
     public GameScenePresenter(StageInfoRepository stageInfoRepository, ShopUIPresenter shopUIPresenter, GameView gameView,
@@ -102,7 +110,11 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
                 .Subscribe(resultLines, static (result, lines) => Log.Info(lines.GetValueOrDefault(result) ?? "GameView result = " + result))
                 .AddTo(_disposable);
         }
+        _playCountLinesFrom = _userInfo.PlayCount == int.MaxValue ? int.MaxValue : _userInfo.PlayCount + 1;
+        for (int i = 0; i < PreparedPlayCountLines; i++) _playCountLines[i] = PlayCountLine((long)_playCountLinesFrom + i);
         SubscribeRetry();
+        SubscribeStart();
+        SubscribeAttempt();
         _stateMachine.ChangeState(_initState);
     }
 
@@ -115,7 +127,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
 
     public void InitStateEnter()
     {
-        SubscribeStart();
+        _startListening = true;
         _shopUIPresenter.Show(startOnly: _userInfo.PlayCount == 0, isTutorial: !_userInfo.ItemLevelUp);
         _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
         _gameView.Draw(_stageInfo);
@@ -123,6 +135,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
 
     public void InitStateExit()
     {
+        _startListening = false;
         _shopUIPresenter.Hide();
         _stateDisposable.Clear();
     }
@@ -130,44 +143,14 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     public void GameStateEnter()
     {
         AnalyticsService.LevelStart(_userInfo.DisplayLevel);
-        Observable.EveryValueChanged(_gameView, static v => v.PlayerDistance, EngineStreams.Update)
-            .Subscribe(this, static (distance, p) =>
-            {
-                p._gameUIView.ProgressValue = p._gameView.Progress;
-                p._gameUIView.DistanceValue = distance;
-            })
-            .AddTo(_stateDisposable);
-        _gameView.OnGetMoney.AsObservable()
-            .Subscribe(this, static (money, p) =>
-            {
-                p._userInfo.AddCoin(money);
-                p._gameUIView.SetCoinValue(p._userInfo.Coin, animate: true);
-            })
-            .AddTo(_stateDisposable);
-        _gameView.OnRun.AsObservable()
-            .Subscribe(_gameUIView, static (_, view) => view.TapToJumpMessageVisible = true)
-            .AddTo(_stateDisposable);
-        _gameView.OnJump.AsObservable()
-            .Subscribe(this, static (perfect, p) => p.OnJump(perfect))
-            .AddTo(_stateDisposable);
-        Observable.EveryValueChanged(_gameView, static v => v.IsRedZone, EngineStreams.Update)
-            .Subscribe(_gameUIView, static (red, view) => view.DangerVisible = red)
-            .AddTo(_stateDisposable);
-        Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
-            .Subscribe(this, static (result, p) =>
-            {
-                if (result == ResultKind.Success) p._stateMachine.ChangeState(p._successState);
-            })
-            .AddTo(_stateDisposable);
-        Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
-            .Subscribe(this, static (result, p) =>
-            {
-                if (result == ResultKind.Fail) p._stateMachine.ChangeState(p._failState);
-            })
-            .AddTo(_stateDisposable);
+        _attemptListening = true;
+        // What the attempt's observers would have heard first, had they been made now.
+        ShowDistance(_gameView.PlayerDistance);
+        _gameUIView.DangerVisible = _gameView.IsRedZone;
         _coinCache = _userInfo.Coin;
         _userInfo.CountPlay();
-        _playCountLine = "_userInfo.PlayCount = " + _userInfo.PlayCount;
+        long prepared = (long)_userInfo.PlayCount - _playCountLinesFrom;
+        _playCountLine = prepared is >= 0 and < PreparedPlayCountLines ? _playCountLines[prepared] : PlayCountLine(_userInfo.PlayCount);
         Save(force: true);
         _gameView.UpdatePlayerProperties(_userInfo.IncomeLevel, _userInfo.StaminaLevel, _userInfo.ClothLevel, _userInfo.Level);
         _gameUIView.Show();
@@ -176,6 +159,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
 
     public void GameStateExit()
     {
+        _attemptListening = false;
         _gameUIView.MessageVisible = false;
         _gameUIView.DangerVisible = false;
         _gameUIView.ShowTutorial(false, false);
@@ -236,20 +220,78 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
         _gameView.Draw(_stageInfo);
         _gameUIView.ProgressValue = 0;
-        SubscribeStart();
+        _startListening = true;
         _shopUIPresenter.Show(startOnly: false, isTutorial: !_userInfo.ItemLevelUp);
     }
 
     public void PrepareStateExit()
     {
+        _startListening = false;
         _shopUIPresenter.Hide();
         _stateDisposable.Clear();
     }
 
     private void SubscribeStart() =>
         _shopUIPresenter.StartClickAsObservable
-            .Subscribe(this, static (_, p) => p._stateMachine.ChangeState(p._gameState, 1))
-            .AddTo(_stateDisposable);
+            .Subscribe(this, static (_, p) =>
+            {
+                if (!p._startListening) return;
+                p._startListening = false;
+                p._stateMachine.ChangeState(p._gameState, 1);
+            })
+            .AddTo(_disposable);
+
+    private void SubscribeAttempt()
+    {
+        Observable.EveryValueChanged(_gameView, static v => v.PlayerDistance, EngineStreams.Update)
+            .Subscribe(this, static (distance, p) =>
+            {
+                if (p._attemptListening) p.ShowDistance(distance);
+            })
+            .AddTo(_disposable);
+        _gameView.OnGetMoney.AsObservable()
+            .Subscribe(this, static (money, p) =>
+            {
+                if (!p._attemptListening) return;
+                p._userInfo.AddCoin(money);
+                p._gameUIView.SetCoinValue(p._userInfo.Coin, animate: true);
+            })
+            .AddTo(_disposable);
+        _gameView.OnRun.AsObservable()
+            .Subscribe(this, static (_, p) =>
+            {
+                if (p._attemptListening) p._gameUIView.TapToJumpMessageVisible = true;
+            })
+            .AddTo(_disposable);
+        _gameView.OnJump.AsObservable()
+            .Subscribe(this, static (perfect, p) =>
+            {
+                if (p._attemptListening) p.OnJump(perfect);
+            })
+            .AddTo(_disposable);
+        Observable.EveryValueChanged(_gameView, static v => v.IsRedZone, EngineStreams.Update)
+            .Subscribe(this, static (red, p) =>
+            {
+                if (p._attemptListening) p._gameUIView.DangerVisible = red;
+            })
+            .AddTo(_disposable);
+        Observable.EveryValueChanged(_gameView, static v => v.Result, EngineStreams.Update)
+            .Subscribe(this, static (result, p) =>
+            {
+                if (!p._attemptListening) return;
+                if (result == ResultKind.Success) p._stateMachine.ChangeState(p._successState);
+                else if (result == ResultKind.Fail) p._stateMachine.ChangeState(p._failState);
+            })
+            .AddTo(_disposable);
+    }
+
+    private static string PlayCountLine(long playCount) => "_userInfo.PlayCount = " + playCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void ShowDistance(float distance)
+    {
+        _gameUIView.ProgressValue = _gameView.Progress;
+        _gameUIView.DistanceValue = distance;
+    }
 
     private void OnJump(bool perfect)
     {

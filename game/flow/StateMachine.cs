@@ -42,8 +42,9 @@ public class StateMachine
     /// <summary>Runs the current state's <c>Execute</c>; owners that use <c>Execute</c> call this once per frame.</summary>
     public void Update() => CurrentState?.Execute?.Invoke();
 
-    // Delayed changes are frequent (every landing, every glide's end), so their routines are kept and used again.
-    private readonly Stack<DelayedChange> _spareChanges = new();
+    // Delayed changes are frequent (every landing, every glide's end), so their routines are kept and used again; the
+    // stack has room from the start for the few that can be under way at once.
+    private readonly Stack<DelayedChange> _spareChanges = new(8);
 
     private DelayedChange TakeDelayedChange() => _spareChanges.TryPop(out var change) ? change : new DelayedChange(this);
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace TessaCommon.Domain;
@@ -119,6 +120,26 @@ public class UserInfo : IJsonOnDeserializing, IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         if (_maxLandingLevel < 0) _maxLandingLevel = _level;
+    }
+
+    /// <summary>
+    /// Writes the profile as the object the record holds, member for member as <see cref="Windlark.Engine.JsonFields"/>
+    /// would, but straight into the caller's writer: a save point then makes no text and boxes no field.
+    /// </summary>
+    /// <exception cref="ArgumentException">A float field holds NaN or an infinity, which JSON can't carry.</exception>
+    internal void WriteFields(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(_level), _level);
+        writer.WriteNumber(nameof(_playCount), _playCount);
+        writer.WriteNumber(nameof(_coin), _coin);
+        writer.WriteNumber(nameof(_incomeLevel), _incomeLevel);
+        writer.WriteNumber(nameof(_staminaLevel), _staminaLevel);
+        writer.WriteNumber(nameof(_clothLevel), _clothLevel);
+        writer.WriteNumber(nameof(_maxLandingPoint), _maxLandingPoint);
+        writer.WriteBoolean(nameof(_tutorialShop), _tutorialShop);
+        writer.WriteNumber(nameof(_maxLandingLevel), _maxLandingLevel);
+        writer.WriteEndObject();
     }
 
     /// <summary>What makes a stored profile one that no play could have produced, or null when it is sound.</summary>

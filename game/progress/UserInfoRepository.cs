@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using TessaCommon.Persistence;
 using Windlark.Engine;
@@ -54,10 +56,28 @@ public class UserInfoRepository
     public void SetDirty() => Dirty = true;
 
     /// <summary>
-    /// Writes the record once without storing it. The serialiser's first use costs tens of milliseconds; paid while the
-    /// game loads, it stays out of the frame that starts the first attempt, whose save would otherwise pay it.
+    /// Writes the record once without storing it, and readies the preference store's background save. The first use of
+    /// each costs milliseconds; paid while the game loads, it stays out of the frame that starts the first attempt,
+    /// whose save would otherwise pay it.
     /// </summary>
-    public void PrepareRecordWriter() => JsonFields.Serialize(this);
+    public void PrepareRecordWriter()
+    {
+        Windlark.Game.RecordText.TryStoreWritten(null, this, static (w, r) => ((UserInfoRepository)r).WriteRecord(w));
+        // The save point's own calls, compiled now: each would otherwise be compiled on the first save's frame.
+        const BindingFlags Any = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var method in new[]
+                 {
+                     typeof(UserInfoRepository).GetMethod(nameof(Save), Any), typeof(UserInfoRepository).GetMethod(nameof(StoreRecord), Any),
+                     typeof(UserInfoRepository).GetMethod(nameof(Flush), Any), typeof(UserInfo).GetMethod(nameof(UserInfo.CountPlay), Any),
+                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.SetWrittenData), Any),
+                     typeof(PlayerPrefsSerializer).GetMethod(nameof(PlayerPrefsSerializer.Save), Any),
+                     typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Mark), Any),
+                     typeof(Windlark.Game.RecordChanges).GetMethod(nameof(Windlark.Game.RecordChanges.Flush), Any),
+                     typeof(Windlark.Game.RecordChanges).GetProperty(nameof(Windlark.Game.RecordChanges.Pending))!.GetMethod,
+                 })
+            RuntimeHelpers.PrepareMethod(method!.MethodHandle);
+        PlayerPrefs.PrepareBackgroundSave();
+    }
 
     /// <summary>
     /// Writes the record of the shared repository when there are changes or <paramref name="force"/> is set; otherwise
@@ -71,7 +91,7 @@ public class UserInfoRepository
             if (PlayerPrefs.SavesFailing) Flush();
             return;
         }
-        PlayerPrefsSerializer.SetData(PersistenceKey, _repository);
+        StoreRecord(_repository);
         Flush();
         Dirty = false;
     }
@@ -110,7 +130,7 @@ public class UserInfoRepository
         var key = KeepAside(text);
         var repository = restored ?? new UserInfoRepository();
         // Only sound records are written from here on, so the next file is one that may become the good copy.
-        PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+        StoreRecord(repository);
         Log.Error(restored is not null
             ? $"The saved profile could not be used ({problem}); its record is kept under '{key}' and the profile of the previous good copy is used."
             : previousProblem is not null
@@ -118,6 +138,25 @@ public class UserInfoRepository
                 : $"The saved profile could not be used ({problem}); its record is kept under '{key}' and a new profile starts.");
         Flush();
         return repository;
+    }
+
+    /// <summary>Puts the record of <paramref name="repository"/> in the store (empty text for none); a record that can't be written is logged and the stored one kept.</summary>
+    private static void StoreRecord(UserInfoRepository? repository)
+    {
+        if (repository is null) PlayerPrefsSerializer.SetData<UserInfoRepository?>(PersistenceKey, null);
+        else if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, repository, static (w, r) => ((UserInfoRepository)r).WriteRecord(w)))
+            PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+    }
+
+    /// <summary>The record as <see cref="JsonFields"/> writes it, written straight into <paramref name="writer"/>.</summary>
+    /// <exception cref="ArgumentException">A float holds NaN or an infinity.</exception>
+    private void WriteRecord(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(nameof(_userInfo));
+        if (_userInfo is null) writer.WriteNullValue();
+        else _userInfo.WriteFields(writer);
+        writer.WriteEndObject();
     }
 
     /// <summary>The repository of a record's text, or null with what makes it unusable.</summary>

@@ -8,9 +8,11 @@ namespace TessaCommon.Presentation;
 /// band the UI covers at the top, whatever the screen's shape. The camera draws nothing until it is fitted.
 /// </summary>
 /// <remarks>
-/// The fit only ever widens or moves back, in steps of 0.1 (degrees or units), on the first frame. A locator that no
-/// view within <see cref="MaxFieldOfView"/> or <see cref="MaxStepsBack"/> steps can bring inside ends the fit: the
-/// camera keeps the view it started with and the log names the locator.
+/// The fit only ever widens or moves back, in steps of 0.1 (degrees or units), from the view the camera had on the
+/// first frame: on that frame, and again whenever the window changes size (from that first view and place, so a
+/// window made narrow and then wide again gets its first view back, wherever the camera has gone meanwhile). A locator
+/// that no view within <see cref="MaxFieldOfView"/> or <see cref="MaxStepsBack"/> steps can bring inside ends the fit:
+/// the camera keeps the view it started with and the log names the locator, once.
 /// </remarks>
 public sealed class PerspectiveCameraFitter : Behaviour
 {
@@ -38,6 +40,13 @@ public sealed class PerspectiveCameraFitter : Behaviour
     internal float _uiTopOffset;
     private int _layerMaskCache;
     private Rect _screenRect;
+    private bool _fitted;
+    private bool _warned;
+    // The view the fit starts from, and the window it was last made for.
+    private float _startFieldOfView;
+    private Vector3 _startPosition;
+    private Quaternion _startRotation;
+    private int _fittedWidth, _fittedHeight;
 
     /// <summary>The part of the screen, in pixels from the bottom left, in which the locators must lie.</summary>
     internal Rect ScreenRect => _screenRect;
@@ -56,10 +65,31 @@ public sealed class PerspectiveCameraFitter : Behaviour
             Log.Error($"{nameof(PerspectiveCameraFitter)} on '{Name}' has no camera to fit.");
             return;
         }
-        _screenRect = new Rect(0, 0, Screen.Width, Screen.Height - _uiTopOffset / CanvasHeight * Screen.Height);
-        if (_fitMethod == FitMethod.FieldOfView) FitFieldOfView(_drawCamera);
-        else FitPositionZ(_drawCamera);
+        var t = _drawCamera.Transform;
+        (_startFieldOfView, _startPosition, _startRotation) = (_drawCamera.FieldOfView, t.LocalPosition, t.LocalRotation);
+        Fit(_drawCamera);
+        _fitted = true;
         _drawCamera.CullingMask = _layerMaskCache;
+    }
+
+    // Before the world is drawn: the frame a window is resized shows the view fitted to its new shape.
+    protected override void LateUpdate()
+    {
+        if (!_fitted || _drawCamera is null || (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight)) return;
+        var t = _drawCamera.Transform;
+        var (position, rotation) = (t.LocalPosition, t.LocalRotation);
+        (_drawCamera.FieldOfView, t.LocalPosition, t.LocalRotation) = (_startFieldOfView, _startPosition, _startRotation);
+        Fit(_drawCamera);
+        // A widened view goes with the camera wherever it follows; a fitted place is the camera's new place.
+        if (_fitMethod == FitMethod.FieldOfView) (t.LocalPosition, t.LocalRotation) = (position, rotation);
+    }
+
+    private void Fit(Camera camera)
+    {
+        (_fittedWidth, _fittedHeight) = (Screen.Width, Screen.Height);
+        _screenRect = new Rect(0, 0, Screen.Width, Screen.Height - _uiTopOffset / CanvasHeight * Screen.Height);
+        if (_fitMethod == FitMethod.FieldOfView) FitFieldOfView(camera);
+        else FitPositionZ(camera);
     }
 
     /// <summary>Inside on the left and bottom edges, outside on the right and top edges.</summary>
@@ -118,6 +148,9 @@ public sealed class PerspectiveCameraFitter : Behaviour
 
     private void ReportUnreachable(Camera camera)
     {
+        // A window dragged to a shape no view fits would say so every frame of the drag.
+        if (_warned) return;
+        _warned = true;
         foreach (var locator in _locators)
         {
             if (locator is not null && !IsVisible(camera, locator))

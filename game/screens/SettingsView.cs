@@ -6,19 +6,22 @@ using Windlark.Game.Infrastructure;
 namespace Windlark.Game.Presentation.UI;
 
 /// <summary>
-/// The settings screen: the effect volume and mute, full screen, the frame-time corner, anti-aliasing, and "reset
+/// The settings screen: the effect and music volumes and mute (of both), full screen, the frame-time corner, anti-aliasing, and "reset
 /// progress" behind a confirmation. Every change is stored and put into effect at once, but anti-aliasing, which the
 /// window is made with: the screen says it applies at the next start.
 /// </summary>
 public class SettingsView : Behaviour
 {
     [SceneReference] internal Text _volumeText = null!;
+    [SceneReference] internal Text _musicText = null!;
     [SceneReference] internal Text _soundText = null!;
     [SceneReference] internal Text _fullScreenText = null!;
     [SceneReference] internal Text _frameTimeText = null!;
     [SceneReference] internal Text _antialiasingText = null!;
     [SceneReference] internal Button _volumeDown = null!;
     [SceneReference] internal Button _volumeUp = null!;
+    [SceneReference] internal Button _musicDown = null!;
+    [SceneReference] internal Button _musicUp = null!;
     [SceneReference] internal Button _sound = null!;
     [SceneReference] internal Button _fullScreen = null!;
     [SceneReference] internal Button _frameTime = null!;
@@ -44,6 +47,8 @@ public class SettingsView : Behaviour
     {
         _volumeDown.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, -1)));
         _volumeUp.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, +1)));
+        _musicDown.OnClick.AddListener(() => Change(s => s.MusicVolume = Step(s.MusicVolume, -1)));
+        _musicUp.OnClick.AddListener(() => Change(s => s.MusicVolume = Step(s.MusicVolume, +1)));
         _sound.OnClick.AddListener(() => Change(s => s.Muted = !s.Muted));
         _fullScreen.OnClick.AddListener(() => Change(static s =>
         {
@@ -89,9 +94,12 @@ public class SettingsView : Behaviour
         if (ProgressReset.Run() is not null) OnProgressReset.Invoke();
     }
 
+    private static string Percent(float volume) => (volume * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+
     private void Refresh()
     {
-        _volumeText.Value = (_settings.EffectsVolume * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+        _volumeText.Value = Percent(_settings.EffectsVolume);
+        _musicText.Value = Percent(_settings.MusicVolume);
         _soundText.Value = _settings.Muted ? "OFF" : "ON";
         _fullScreenText.Value = _settings.FullScreen ? "ON" : "OFF";
         _frameTimeText.Value = _settings.ShowFrameTime ? "ON" : "OFF";

@@ -23,7 +23,11 @@ public class ShopItem : Behaviour
             // The shop refreshes on every balance change; the text is only rebuilt when the number differs.
             if (value == _shownLevel) return;
             _shownLevel = value;
-            _levelText.Value = "lv " + value.ToString(CultureInfo.InvariantCulture);
+            // Into the label's own buffer: a purchase makes no text.
+            Span<char> chars = stackalloc char[16];
+            "lv ".CopyTo(chars);
+            value.TryFormat(chars[3..], out int n, provider: CultureInfo.InvariantCulture);
+            _levelText.SetText(chars[..(3 + n)]);
         }
     }
 
@@ -33,7 +37,9 @@ public class ShopItem : Behaviour
         {
             if (value == _shownPrice) return;
             _shownPrice = value;
-            _priceText.Value = value.ToString(CultureInfo.InvariantCulture);
+            Span<char> chars = stackalloc char[16];
+            value.TryFormat(chars, out int n, provider: CultureInfo.InvariantCulture);
+            _priceText.SetText(chars[..n]);
         }
     }
 

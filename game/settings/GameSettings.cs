@@ -6,6 +6,9 @@ namespace Windlark.Game.Domain;
 public sealed class GameSettings
 {
     public const float DefaultEffectsVolume = 0.8f;
+
+    /// <summary>Under the effects: the tune is always there, the effects tell what just happened.</summary>
+    public const float DefaultMusicVolume = 0.5f;
     public const float VolumeStep = 0.1f;
 
     /// <summary>The anti-aliasing choices in the order the settings screen steps through them; the first is the default.</summary>
@@ -14,6 +17,11 @@ public sealed class GameSettings
     [JsonPropertyName("_effectsVolume")]
     public float EffectsVolume { get; set; } = DefaultEffectsVolume;
 
+    /// <summary>The music's volume; a record from before there was music has none and gets the default.</summary>
+    [JsonPropertyName("_musicVolume")]
+    public float MusicVolume { get; set; } = DefaultMusicVolume;
+
+    /// <summary>Silences the effects and the music.</summary>
     [JsonPropertyName("_muted")]
     public bool Muted { get; set; }
 
@@ -33,10 +41,13 @@ public sealed class GameSettings
     /// <summary>What in the record cannot be a setting, or null when it is sound.</summary>
     public string? FindImpossibleValue()
     {
-        if (!float.IsFinite(EffectsVolume) || EffectsVolume is < 0f or > 1f) return $"_effectsVolume is {EffectsVolume}, not a volume from 0 to 1";
+        if (!IsVolume(EffectsVolume)) return $"_effectsVolume is {EffectsVolume}, not a volume from 0 to 1";
+        if (!IsVolume(MusicVolume)) return $"_musicVolume is {MusicVolume}, not a volume from 0 to 1";
         if (!AntialiasingModes.Contains(Antialiasing)) return $"_antialiasing is '{Antialiasing}', not one of {string.Join(", ", AntialiasingModes)}";
         return null;
     }
+
+    private static bool IsVolume(float v) => float.IsFinite(v) && v is >= 0f and <= 1f;
 
     /// <summary>The anti-aliasing choice after the current one, wrapping round.</summary>
     public static string NextAntialiasing(string current)

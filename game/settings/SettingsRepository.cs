@@ -43,12 +43,13 @@ public static class SettingsRepository
     }
 
     /// <summary>
-    /// Puts the settings into effect: the effect volume and mute, the frame-time corner, and full screen when it is on
+    /// Puts the settings into effect: the effect and music volumes and mute, the frame-time corner, and full screen when it is on
     /// (a window asked for as a setting never undoes a <c>--fullscreen</c> start; the settings screen's toggle does both).
     /// </summary>
     public static void Apply(GameSettings settings)
     {
         Audio.Volume = settings.EffectsVolume;
+        Audio.MusicVolume = settings.MusicVolume;
         Audio.Muted = settings.Muted;
         Engine.Application.ShowFrameTime = settings.ShowFrameTime;
         if (settings.FullScreen && !Screen.FullScreen) Screen.RequestFullScreen(true);

@@ -4,11 +4,15 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// A screen's sounds: a click for each of its buttons (pointer or key) and its cue each time it is shown, both played
-/// by the scene's <see cref="SoundService"/>. Added last by a screen's builder, so it finds every button; builders make
-/// their screens hidden, so the cue sounds only when the flow shows one.
+/// by the scene's <see cref="SoundService"/>; while a screen with a cue is up, the music steps back under it. Added
+/// last by a screen's builder, so it finds every button; builders make their screens hidden, so the cue sounds only
+/// when the flow shows one.
 /// </summary>
 public class ScreenSounds : Behaviour
 {
+    /// <summary>The music's level under a screen's cue and for as long as the screen stays: the jingle stands out, the tune goes on.</summary>
+    public const float DuckedMusicLevel = 0.35f;
+
     internal ScreenCue _cue;
 
     private SoundService? _sounds;
@@ -24,6 +28,7 @@ public class ScreenSounds : Behaviour
 
     protected override void OnEnable()
     {
+        if (_cue != ScreenCue.None) Audio.MusicLevel = DuckedMusicLevel;
         switch (_cue)
         {
             case ScreenCue.Fanfare:
@@ -33,6 +38,11 @@ public class ScreenSounds : Behaviour
                 Sounds?.PlaySting();
                 break;
         }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_cue != ScreenCue.None && EngineRuntime.HasCurrent) Audio.MusicLevel = 1f;
     }
 
     protected override void OnDestroy()

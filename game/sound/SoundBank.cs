@@ -30,6 +30,9 @@ public sealed class SoundBank
         Click = MakeClick();
     }
 
+    /// <summary>Every effect (the music is <see cref="MusicScore.Shared"/>).</summary>
+    public IReadOnlyList<SoundClip> All => [Run, Whoosh, PerfectWhoosh, Wind, Coin, Ring, Boing, BonusChord, Thud, Fanfare, Sting, Click];
+
     /// <summary>Footsteps on the run-up, looping.</summary>
     public SoundClip Run { get; }
 

@@ -66,7 +66,6 @@ public sealed class RaylibHost : EngineHost
             return 2;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        SetIcon();
         if (Options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -81,7 +80,6 @@ public sealed class RaylibHost : EngineHost
         RaylibAudio? audio = null;
         try
         {
-            audio = OpenAudio();
             resources = new RaylibResources();
             font = new RaylibFont(AppContext.BaseDirectory);
             UiSystem.TextMetrics = font;
@@ -120,11 +118,16 @@ public sealed class RaylibHost : EngineHost
                 Recorder?.BeginFrame();
                 Runtime.RunFrame(dt);
                 FramesRun++;
+                double updated = clock.Elapsed.TotalSeconds;
 
                 RL.BeginDrawing();
                 int width = Screen.Width, height = Screen.Height;
                 world.Draw(registry, width, height);
-                ui.Draw(uiSystem.BuildDrawList(width, height));
+                double worldDrawn = clock.Elapsed.TotalSeconds;
+                var drawList = uiSystem.BuildDrawList(width, height);
+                double uiBuilt = clock.Elapsed.TotalSeconds;
+                ui.Draw(drawList);
+                double uiDrawn = clock.Elapsed.TotalSeconds;
                 // A fixed-clock run's picture must not depend on the machine's speed: its corner stays in the log.
                 if (ShowFrameTime && Options.FixedFrameStep is null) _frameTimes.Draw(width);
                 bool shoot = Options.ScreenshotPath is not null && FramesRun >= Options.ScreenshotFrames;
@@ -154,8 +157,14 @@ public sealed class RaylibHost : EngineHost
                 {
                     FirstFrameSeconds = launch.Elapsed.TotalSeconds;
                     LogOpened();
+                    // Nothing sounds in the first frame: the audio device (a sound server can take tens of ms to
+                    // answer) and the icon come after it, before the game is built.
+                    audio = OpenAudio();
+                    SetIcon();
                 }
-                Options.FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
+                double end = clock.Elapsed.TotalSeconds;
+                Options.FrameTimes?.Add(end - now);
+                Phases?.Add(new FramePhases(updated - now, worldDrawn - updated, uiBuilt - worldDrawn, uiDrawn - uiBuilt, end - uiDrawn));
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
@@ -182,6 +191,9 @@ public sealed class RaylibHost : EngineHost
     // Asked for (--dev, or the player's setting), not implied by a Debug build: its stutter line is a string a second,
     // and a measured run must allocate nothing.
     private bool ShowFrameTime => Options.ShowFrameTime || Application.ShowFrameTime;
+
+    /// <summary>When set, hears where each frame's time went (the window benchmark).</summary>
+    internal List<FramePhases>? Phases { get; set; }
 
     /// <summary>When set, hears every draw call (the window benchmark).</summary>
     internal IDrawRecorder? Recorder { get; set; }

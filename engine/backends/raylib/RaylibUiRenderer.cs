@@ -47,7 +47,7 @@ internal sealed unsafe class RaylibUiRenderer
         }
     }
 
-    private static void DrawRect(in UiDrawItem item)
+    private void DrawRect(in UiDrawItem item)
     {
         var rect = new RlRectangle(item.Position.X, item.Position.Y, item.Size.X, item.Size.Y);
         var color = RaylibColors.ToRaylib(item.Color);
@@ -55,20 +55,25 @@ internal sealed unsafe class RaylibUiRenderer
         if (item.CornerRadius <= 0.5f || shortest <= 1f)
         {
             RL.DrawRectangleRec(rect, color);
+            Recorder?.Rect(item.Position, item.Size, 0f, 0, color);
             return;
         }
         // Raylib's roundness is the corner radius over half the shorter side.
         float roundness = Math.Clamp(item.CornerRadius * 2f / shortest, 0f, 1f);
         int segments = Math.Clamp((int)(item.CornerRadius / 2f), 6, 24);
         RL.DrawRectangleRounded(rect, roundness, segments, color);
+        Recorder?.Rect(item.Position, item.Size, roundness, segments, color);
     }
 
     private void DrawTexture(in UiDrawItem item)
     {
-        var texture = _resources.GetTexture(item.Texture ?? Texture.White);
+        var image = item.Texture ?? Texture.White;
+        var texture = _resources.GetTexture(image);
         var source = new RlRectangle(0, 0, texture.Width, texture.Height);
         var dest = new RlRectangle(item.Position.X, item.Position.Y, item.Size.X, item.Size.Y);
-        RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(item.Color));
+        var color = RaylibColors.ToRaylib(item.Color);
+        RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+        Recorder?.Image(image, item.Position, item.Size, color);
     }
 
     private void DrawText(in UiDrawItem item)
@@ -97,18 +102,18 @@ internal sealed unsafe class RaylibUiRenderer
             {
                 var outline = RaylibColors.ToRaylib(item.OutlineColor);
                 float o = MathF.Max(1f, size * 0.05f);
-                for (int i = 0; i < s_outline.Length; i++) Text(font, p, text, at + s_outline[i] * o, size, spacing, outline, item.OutlineColor);
+                for (int i = 0; i < s_outline.Length; i++) Text(font, p, text, at + s_outline[i] * o, size, spacing, outline);
                 // A soft drop shadow under the outline lifts the text off busy backgrounds.
-                Text(font, p, text, at + new Vector2(0, o * 2f), size, spacing, outline, item.OutlineColor);
+                Text(font, p, text, at + new Vector2(0, o * 2f), size, spacing, outline);
             }
-            if (item.Color.A > 0f) Text(font, p, text, at, size, spacing, RaylibColors.ToRaylib(item.Color), item.Color);
+            if (item.Color.A > 0f) Text(font, p, text, at, size, spacing, RaylibColors.ToRaylib(item.Color));
         }
     }
 
-    private void Text(Raylib_cs.Font font, byte* p, byte[] text, Vector2 at, float size, float spacing, Raylib_cs.Color color, Color engineColor)
+    private void Text(Raylib_cs.Font font, byte* p, byte[] text, Vector2 at, float size, float spacing, Raylib_cs.Color color)
     {
         RL.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
-        Recorder?.Text(text.AsSpan(0, Array.IndexOf(text, (byte)0)), at, size, spacing, engineColor);
+        Recorder?.Text(text.AsSpan(0, Array.IndexOf(text, (byte)0)), at, size, spacing, color);
     }
 
     private static (float X, float Y) Anchor(TextAnchor a) => a switch

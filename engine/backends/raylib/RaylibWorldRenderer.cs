@@ -82,6 +82,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
                 break;
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(RaylibColors.ToRaylib(camera.BackgroundColor));
+                Recorder?.Clear(camera.BackgroundColor);
                 break;
         }
 
@@ -99,7 +100,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         // fronts arrive clockwise on screen and the faces to cull are the counter-clockwise ones GL calls front.
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(registry, camera);
-        Recorder?.Camera(camera.ProjectionMatrix, camera.WorldToCameraMatrix, camera.Transform.Position);
         var cameraPosition = camera.Transform.Position;
         int mask = camera.CullingMask;
         var view = new ViewVolume(camera);
@@ -123,9 +123,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             SortTransparent();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Recorder?.SeeThrough(true);
             for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Recorder?.SeeThrough(false);
             for (int i = 0; i < _transparentCount; i++) _transparent[i].Renderer = null!;
         }
 
@@ -133,17 +135,20 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Recorder?.Billboards(true);
         DrawTrails(registry, camera, mask);
         DrawParticles(registry, camera, mask);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        Recorder?.Billboards(false);
 
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Recorder?.EndCamera();
     }
 
     private void DrawSky(Camera? camera, int width, int height)
@@ -168,23 +173,39 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         RL.DrawRectangleGradientV(0, 0, width, h, top, horizon);
         int band = Math.Max(1, height / 6);
         RL.DrawRectangleGradientV(0, h, width, band, horizon, bottom);
+        Recorder?.Sky(RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, RenderSettings.SkyBottomColor, h, band, width);
     }
 
     private void SetFrameUniforms(RenderRegistry registry, Camera camera)
     {
         var light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
-        var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light is null ? new Color(0.9f, 0.9f, 0.9f) : light.Color * light.Intensity;
-        SetVec3(_locLightDirection, direction);
-        SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbient, RenderSettings.AmbientColor);
         // Hemisphere ambient: faces turned up take a little of the sky's tint, faces turned down a warm bounce.
-        SetVec3(_locSky, Color.Lerp(RenderSettings.SkyTopColor, Color.White, 0.75f));
-        SetVec3(_locGround, Color.Lerp(RenderSettings.SkyBottomColor, new Color(0.7f, 0.62f, 0.55f), 0.5f));
-        SetVec3(_locCamera, camera.Transform.Position);
-        SetVec3(_locFogColor, RenderSettings.FogColor);
-        SetVec3(_locFog, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogEnabled ? 1f : 0f));
+        var sky = Color.Lerp(RenderSettings.SkyTopColor, Color.White, 0.75f);
+        var ground = Color.Lerp(RenderSettings.SkyBottomColor, new Color(0.7f, 0.62f, 0.55f), 0.5f);
+        var u = new WorldUniforms
+        {
+            LightDirection = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : light.Transform.Forward,
+            LightColor = Rgb(lightColor),
+            Ambient = Rgb(RenderSettings.AmbientColor),
+            Sky = Rgb(sky),
+            Ground = Rgb(ground),
+            Camera = camera.Transform.Position,
+            FogColor = Rgb(RenderSettings.FogColor),
+            Fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogEnabled ? 1f : 0f),
+        };
+        SetVec3(_locLightDirection, u.LightDirection);
+        SetVec3(_locLightColor, u.LightColor);
+        SetVec3(_locAmbient, u.Ambient);
+        SetVec3(_locSky, u.Sky);
+        SetVec3(_locGround, u.Ground);
+        SetVec3(_locCamera, u.Camera);
+        SetVec3(_locFogColor, u.FogColor);
+        SetVec3(_locFog, u.Fog);
+        Recorder?.BeginCamera(camera.ProjectionMatrix, camera.WorldToCameraMatrix, in u);
     }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private void DrawRenderer(MeshRenderer r)
     {
@@ -193,22 +214,30 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         var color = material?.Color ?? Color.White;
         string shader = material?.ShaderName ?? "Lit";
         bool character = shader == "Character";
-        SetVec4(_locColor, color);
-        SetFloat(_locLit, shader == "Unlit" ? 0f : 1f);
-        SetFloat(_locCharacter, character ? 1f : 0f);
+        var u = new MeshUniforms
+        {
+            Color = new Vector4(color.R, color.G, color.B, color.A),
+            Lit = shader == "Unlit" ? 0f : 1f,
+            Character = character ? 1f : 0f,
+            Emission = material is not null && material.IsKeywordEnabled("_EMISSION") ? Rgb(material.GetColor(s_emissionColorId)) : Vector3.Zero,
+        };
+        SetVec4(_locColor, u.Color);
+        SetFloat(_locLit, u.Lit);
+        SetFloat(_locCharacter, u.Character);
         if (character)
         {
-            SetFloat(_locValue, material!.HasFloat(s_valueId) ? material.GetFloat(s_valueId) : 1f);
-            SetVec4(_locWarning, material.HasColor(s_warningColorId) ? material.GetColor(s_warningColorId) : new Color(1f, 0.25f, 0.2f));
+            u.Value = material!.HasFloat(s_valueId) ? material.GetFloat(s_valueId) : 1f;
+            var warning = material.HasColor(s_warningColorId) ? material.GetColor(s_warningColorId) : new Color(1f, 0.25f, 0.2f);
+            u.Warning = new Vector4(warning.R, warning.G, warning.B, warning.A);
+            SetFloat(_locValue, u.Value);
+            SetVec4(_locWarning, u.Warning);
         }
-        var emission = material is not null && material.IsKeywordEnabled("_EMISSION") ? material.GetColor(s_emissionColorId) : Color.Black;
-        SetVec3(_locEmission, emission);
-        _material.Maps[0].Texture = material?.MainTexture is { } texture ? _resources.GetTexture(texture) : _defaultTexture;
+        SetVec3(_locEmission, u.Emission);
+        var texture = material?.MainTexture;
+        _material.Maps[0].Texture = texture is not null ? _resources.GetTexture(texture) : _defaultTexture;
         var world = r.Transform.LocalToWorldMatrix;
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-        Recorder?.Mesh(r.Mesh!, world, color, shader != "Unlit", character,
-            character && material!.HasFloat(s_valueId) ? material.GetFloat(s_valueId) : 1f,
-            character && material!.HasColor(s_warningColorId) ? material.GetColor(s_warningColorId) : new Color(1f, 0.25f, 0.2f), emission);
+        Recorder?.Mesh(r.Mesh!, texture, world, in u);
     }
 
     /// <summary>The camera's view as seen from eye space, for a quick sphere test per renderer.</summary>
@@ -290,6 +319,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             var m = ps.Transform.LocalToWorldMatrix;
             Rlgl.SetTexture(_softDisc.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Recorder?.BeginQuads(ps.Additive);
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
@@ -299,13 +329,15 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
                 float half = ps.CurrentSize(in p) * 0.5f;
                 var rx = right * half;
                 var uy = up * half;
-                Rlgl.Color4ub(RaylibColors.ToByte(color.R), RaylibColors.ToByte(color.G), RaylibColors.ToByte(color.B), RaylibColors.ToByte(color.A));
-                Vertex(position - rx + uy, 0, 0);
-                Vertex(position - rx - uy, 0, 1);
-                Vertex(position + rx - uy, 1, 1);
-                Vertex(position + rx + uy, 1, 0);
+                var c = RaylibColors.ToRaylib(color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(position - rx + uy, 0, 0, c);
+                Vertex(position - rx - uy, 0, 1, c);
+                Vertex(position + rx - uy, 1, 1, c);
+                Vertex(position + rx + uy, 1, 0, c);
             }
             Rlgl.End();
+            Recorder?.EndQuads();
             Rlgl.SetTexture(0);
             if (ps.Additive) RL.EndBlendMode();
         }
@@ -326,21 +358,23 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             if (total < 2) continue;
             Rlgl.SetTexture(_softDisc.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Recorder?.BeginQuads(false);
             TrailEdge(trail, 0, total, count, head, cameraPosition, out var a0, out var a1, out var ca);
             for (int i = 1; i < total; i++)
             {
                 TrailEdge(trail, i, total, count, head, cameraPosition, out var b0, out var b1, out var cb);
                 Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-                Vertex(a0, 0.5f, 0f);
-                Vertex(a1, 0.5f, 1f);
+                Vertex(a0, 0.5f, 0f, ca);
+                Vertex(a1, 0.5f, 1f, ca);
                 Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-                Vertex(b1, 0.5f, 1f);
-                Vertex(b0, 0.5f, 0f);
+                Vertex(b1, 0.5f, 1f, cb);
+                Vertex(b0, 0.5f, 0f, cb);
                 a0 = b0;
                 a1 = b1;
                 ca = cb;
             }
             Rlgl.End();
+            Recorder?.EndQuads();
             Rlgl.SetTexture(0);
         }
     }
@@ -362,19 +396,18 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         color = RaylibColors.ToRaylib(Fogged(trail.ColorAt(age), p, cameraPosition));
     }
 
-    private static void Vertex(Vector3 p, float u, float v)
+    private void Vertex(Vector3 p, float u, float v, RlColor color)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Recorder?.QuadVertex(p, u, v, color);
     }
 
     private void SetFloat(int loc, float value) => RL.SetShaderValue(_shader, loc, value, UniformType.Float);
 
     private void SetVec3(int loc, Vector3 value) => RL.SetShaderValue(_shader, loc, value, UniformType.Vec3);
 
-    private void SetVec3(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
-
-    private void SetVec4(int loc, Color c) => RL.SetShaderValue(_shader, loc, new Vector4(c.R, c.G, c.B, c.A), UniformType.Vec4);
+    private void SetVec4(int loc, Vector4 value) => RL.SetShaderValue(_shader, loc, value, UniformType.Vec4);
 
     public void Dispose()
     {

@@ -25,6 +25,18 @@ public static class PlayerPrefsSerializer
         return stored;
     }
 
+    /// <summary>
+    /// Stores the record <paramref name="write"/> writes of <paramref name="state"/> itself, through a kept buffer: no
+    /// text is made. False, with nothing stored, when a value can't be written; the owner then falls back to
+    /// <see cref="SetData{T}"/>, which logs why.
+    /// </summary>
+    internal static bool SetWrittenData(string key, object state, Action<System.Text.Json.Utf8JsonWriter, object> write)
+    {
+        if (!Windlark.Game.RecordText.TryStoreWritten(key, state, write)) return false;
+        Changes.Mark();
+        return true;
+    }
+
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
     /// <remarks>Returns before the disk is written; a save the disk refuses keeps the change pending.</remarks>
     public static void Save() => Changes.Flush();

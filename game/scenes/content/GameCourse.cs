@@ -27,6 +27,7 @@ public static class GameCourse
         var extent = CourseExtent.For(stages);
         SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
         var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
+        labels.GameObject.AddComponent<WorldLabelLayer>()._canvas = labels;
 
         var start = new GameObject("StartPoint");
         start.AddComponent<StartPoint>();

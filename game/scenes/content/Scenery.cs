@@ -30,9 +30,11 @@ internal static class Scenery
             var tree = new GameObject("Tree");
             tree.Transform.Position = new Vector3(x, groundY, z);
             tree.Transform.LocalScale = new Vector3(s);
-            SceneKit.Solid("Trunk", trunk, bark, tree.Transform, new Vector3(0, 1f, 0));
+            SceneKit.Solid("Trunk", trunk, bark, tree.Transform, new Vector3(0, 1f, 0)).AddComponent<LabelOccluder>();
             var top = SceneKit.Solid("Crown", crown, leaves[random.Next(leaves.Length)], tree.Transform, new Vector3(0, 2.6f, 0));
             top.Transform.LocalScale = new Vector3(1.3f, 1.5f, 1.3f);
+            // A label behind a tree hides as it does behind the course's own parts.
+            top.AddComponent<LabelOccluder>()._round = true;
             into?.Add(tree.Transform);
         }
     }

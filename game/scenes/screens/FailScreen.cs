@@ -51,6 +51,7 @@ public static class FailScreen
         view._canvas = canvas;
         view._retry = retry;
         canvas.GameObject.AddComponent<ScreenSounds>()._cue = ScreenCue.Sting;
+        canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.SetActive(false);
         return view;
     }

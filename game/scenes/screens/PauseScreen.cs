@@ -21,6 +21,7 @@ public static class PauseScreen
         var settingsButton = WideButton(t, "Settings", "SETTINGS", Purple, Color.FromHex("#5E35B1"), -400, 540);
         var quit = WideButton(t, "Quit", "QUIT", Red, Color.FromHex("#B71C1C"), -585, 540);
         canvas.GameObject.AddComponent<ScreenSounds>();
+        canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         canvas.GameObject.SetActive(false);
 

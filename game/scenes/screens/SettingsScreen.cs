@@ -16,17 +16,18 @@ public static class SettingsScreen
     {
         var canvas = UiFactory.CreateCanvas("SettingsCanvas", SortingOrder);
         var root = canvas.Transform;
-        var t = DimmedCard(root, "SETTINGS", new Vector2(900, 1400));
+        var t = DimmedCard(root, "SETTINGS", new Vector2(900, 1510));
 
         var (volumeText, volumeDown, volumeUp) = StepperRow(t, "Effects", "EFFECTS", -170);
-        var (soundText, sound) = ToggleRow(t, "Sound", "SOUND", -330);
-        var (fullScreenText, fullScreen) = ToggleRow(t, "FullScreen", "FULL SCREEN", -490);
-        var (frameTimeText, frameTime) = ToggleRow(t, "FrameTime", "FRAME TIME", -650);
-        var (antialiasingText, antialiasing) = ToggleRow(t, "Antialiasing", "ANTI-ALIASING", -810);
+        var (musicText, musicDown, musicUp) = StepperRow(t, "Music", "MUSIC", -320);
+        var (soundText, sound) = ToggleRow(t, "Sound", "SOUND", -470);
+        var (fullScreenText, fullScreen) = ToggleRow(t, "FullScreen", "FULL SCREEN", -620);
+        var (frameTimeText, frameTime) = ToggleRow(t, "FrameTime", "FRAME TIME", -770);
+        var (antialiasingText, antialiasing) = ToggleRow(t, "Antialiasing", "ANTI-ALIASING", -920);
         // The window is made with it; saying so spares a player wondering why nothing changed.
-        Label(t, "AntialiasingNote", "Anti-aliasing changes at the next start.", 36, Ink.WithAlpha(0.7f), Top, new Vector2(0, -948), new Vector2(780, 50));
-        var reset = WideButton(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -1020, 640);
-        var back = WideButton(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1205, 480);
+        Label(t, "AntialiasingNote", "Anti-aliasing changes at the next start.", 36, Ink.WithAlpha(0.7f), Top, new Vector2(0, -1058), new Vector2(780, 50));
+        var reset = WideButton(t, "Reset", "RESET PROGRESS", Red, Color.FromHex("#B71C1C"), -1130, 640);
+        var back = WideButton(t, "Back", "BACK", Green, Color.FromHex("#2E7D32"), -1315, 480);
 
         // The question dims the screen under it; hidden as one, with its panel's shadow.
         var confirm = UiFactory.CreateImage(root, "Confirm", new Color(0.12f, 0.08f, 0.25f, 0.45f));
@@ -40,6 +41,7 @@ public static class SettingsScreen
 
         var view = canvas.GameObject.AddComponent<SettingsView>();
         (view._volumeText, view._volumeDown, view._volumeUp) = (volumeText, volumeDown, volumeUp);
+        (view._musicText, view._musicDown, view._musicUp) = (musicText, musicDown, musicUp);
         (view._soundText, view._sound) = (soundText, sound);
         (view._fullScreenText, view._fullScreen) = (fullScreenText, fullScreen);
         (view._frameTimeText, view._frameTime) = (frameTimeText, frameTime);
@@ -49,6 +51,7 @@ public static class SettingsScreen
 
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         canvas.GameObject.AddComponent<ScreenSounds>();
+        canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.SetActive(false);
         return view;
     }

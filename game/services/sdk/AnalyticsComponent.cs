@@ -10,7 +10,7 @@ public abstract class AnalyticsComponent : Behaviour
 {
     private const int MaxWaitingEvents = 256;
 
-    private readonly List<Action> _waiting = new();
+    private readonly List<AnalyticsEvent> _waiting = new();
     private bool _initialized;
 
     internal bool IsInitialized => _initialized && !IsDestroyed;
@@ -26,14 +26,15 @@ public abstract class AnalyticsComponent : Behaviour
         sdk!.Initialize();
     }
 
-    protected static void Send(AnalyticsComponent? sdk, string name, Action send)
+    // An event is a value, not a callback: reporting one in play makes no closure.
+    private protected static void Send(AnalyticsComponent? sdk, string name, in AnalyticsEvent e)
     {
         if (!IsAlive(sdk))
         {
             Log.Warning($"{name}: not started, event dropped");
             return;
         }
-        sdk!.Record(send);
+        sdk!.Record(e);
     }
 
     private void Initialize()
@@ -41,18 +42,24 @@ public abstract class AnalyticsComponent : Behaviour
         if (_initialized) return;
         _initialized = true;
         Log.Info($"{SdkName}: initialised");
-        foreach (var send in _waiting) send();
+        foreach (var e in _waiting) Write(e);
         _waiting.Clear();
     }
 
-    private void Record(Action send)
+    private void Record(in AnalyticsEvent e)
     {
         if (_initialized)
         {
-            send();
+            Write(e);
             return;
         }
-        if (_waiting.Count < MaxWaitingEvents) _waiting.Add(send);
+        if (_waiting.Count < MaxWaitingEvents) _waiting.Add(e);
         else Log.Warning($"{SdkName}: not initialised, event dropped");
+    }
+
+    private void Write(in AnalyticsEvent e)
+    {
+        if (e.Second is null) AnalyticsJournal.Append(SdkName, e.Kind, e.StatusField, e.Status, e.First);
+        else AnalyticsJournal.Append(SdkName, e.Kind, e.StatusField, e.Status, e.First, e.Second);
     }
 }

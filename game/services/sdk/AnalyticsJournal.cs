@@ -10,7 +10,10 @@ namespace Windlark.Service.Sdk;
 /// directory, so that a player or a test reads exactly what was reported. A launch starts its own lines after the
 /// earlier launches' ones; times count from each launch. Nothing is ever sent anywhere.
 /// </summary>
-/// <remarks>A line that cannot be written is logged and dropped; analytics must never stop the game.</remarks>
+/// <remarks>
+/// A line that cannot be written is logged and dropped; analytics must never stop the game. The file stays open while
+/// the data directory stays the same, as the log's does: one deleted meanwhile takes the lines with it until the next launch.
+/// </remarks>
 public static class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
@@ -39,7 +42,7 @@ public static class AnalyticsJournal
     internal static void Append(string sdk, string kind, string? statusField, string? status, params ReadOnlySpan<string> texts)
     {
         // Events come in the middle of play: the line is written into a kept buffer and goes to the file in one write,
-        // through a handle opened for it alone, so that a line is on disk once this returns.
+        // through the handle kept open for the data directory, so that a line is in the file once this returns.
         lock (s_line)
         {
             AppendLine(sdk, kind, statusField, status, texts);
@@ -65,15 +68,33 @@ public static class AnalyticsJournal
         string path = FilePath;
         try
         {
-            using var file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            RandomAccess.Write(file, s_line.WrittenSpan, RandomAccess.GetLength(file));
+            if (s_file is null || !ReferenceEquals(s_filePathOpen, path))
+            {
+                Close();
+                s_file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                s_filePathOpen = path;
+            }
+            // At the file's end as it is now: another writer (an earlier launch's, a player's editor) may have moved it.
+            RandomAccess.Write(s_file, s_line.WrittenSpan, RandomAccess.GetLength(s_file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Opened afresh at the next event, which may find the disk willing again.
+            Close();
             Log.Warning($"Analytics event not recorded in {path}: {e.Message}: {Encoding.UTF8.GetString(s_line.WrittenSpan).TrimEnd()}");
         }
     }
 
+    private static void Close()
+    {
+        s_file?.Dispose();
+        s_file = null;
+        s_filePathOpen = null;
+    }
+
     private static readonly ArrayBufferWriter<byte> s_line = new(512);
+    // Under s_line's lock: the journal's file, open while the data directory stays the same.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? s_file;
+    private static string? s_filePathOpen;
     private static readonly Utf8JsonWriter s_json = new(s_line);
 }

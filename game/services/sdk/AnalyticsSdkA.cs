@@ -22,7 +22,7 @@ public sealed class AnalyticsSdkA : AnalyticsComponent
 
 
     public static void AddProgressionEvent(AnalyticsSdkAStatus status, string progression) =>
-        Send(s_instance, SdkObjectName, () => AnalyticsJournal.Append(SdkObjectName, "progression", "status", StatusText(status), progression));
+        Send(s_instance, SdkObjectName, new AnalyticsEvent("progression", "status", StatusText(status), progression));
 
     private static string StatusText(AnalyticsSdkAStatus status) => status switch
     {

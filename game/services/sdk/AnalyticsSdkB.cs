@@ -22,10 +22,10 @@ public sealed class AnalyticsSdkB : AnalyticsComponent
 
 
     public static void ProgressionEvent(AnalyticsSdkBType type, string environment, string stage) =>
-        Send(s_instance, SdkObjectName, () => AnalyticsJournal.Append(SdkObjectName, "progression", "type", TypeText(type), environment, stage));
+        Send(s_instance, SdkObjectName, new AnalyticsEvent("progression", "type", TypeText(type), environment, stage));
 
     public static void CustomEvent(string name, string value) =>
-        Send(s_instance, SdkObjectName, () => AnalyticsJournal.Append(SdkObjectName, "custom", null, null, name, value));
+        Send(s_instance, SdkObjectName, new AnalyticsEvent("custom", null, null, name, value));
 
     private static string TypeText(AnalyticsSdkBType type) => type switch
     {

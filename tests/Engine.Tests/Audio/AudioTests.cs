@@ -7,6 +7,8 @@ public sealed class AudioTests : IDisposable
 {
     private static readonly SoundClip s_blip = SoundSynth.Render("blip", 0.05f, t => SoundSynth.Sine(440 * t));
     private static readonly SoundClip s_hum = SoundSynth.Render("hum", 0.5f, t => SoundSynth.Sine(110 * t), loop: true);
+    private static readonly SoundClip s_tune = SoundSynth.Render("tune", 1f, t => SoundSynth.Sine(220 * t), loop: true);
+    private static readonly SoundClip s_other = SoundSynth.Render("other", 1f, t => SoundSynth.Sine(330 * t), loop: true);
 
     private readonly HeadlessHost _host = new();
     private readonly RecordingAudioOutput _out = new();
@@ -94,5 +96,142 @@ public sealed class AudioTests : IDisposable
 
         Assert.Equal(0f, _out.Entries[^1].Volume);
         Assert.False(_out.Disposed, "the output belongs to the host that made it");
+    }
+
+    /// <summary>Frames until <paramref name="done"/>, a millisecond apart, for work on a worker thread; false after five seconds.</summary>
+    private bool RunUntilMade(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > 5) return false;
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private float MusicHeard(string clip = "tune") => _out.LoopAt(clip, int.MaxValue)?.Volume ?? 0f;
+
+    [Fact]
+    public void Music_fades_in_from_silence_to_its_own_volume_apart_from_the_effects_and_is_told_only_of_changes()
+    {
+        Engine.Audio.Output = _out;
+        Engine.Audio.Volume = 0f;
+        Engine.Audio.MusicVolume = 0.5f;
+        Engine.Audio.PlayMusic(s_tune);
+
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds / 2);
+        Assert.InRange(MusicHeard(), 0.2f, 0.3f);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds);
+        Assert.Equal(0.5f, MusicHeard(), 5);
+
+        int told = _out.Entries.Count;
+        _host.RunFrames(30);
+        Assert.Equal(told, _out.Entries.Count);
+        Assert.Empty(_out.Plays);
+    }
+
+    [Fact]
+    public void The_music_follows_its_volume_at_once_mute_silences_it_and_unmuting_brings_it_back()
+    {
+        Engine.Audio.Output = _out;
+        Engine.Audio.PlayMusic(s_tune);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+        Assert.Equal(1f, MusicHeard(), 5);
+
+        Engine.Audio.MusicVolume = 0.3f;
+        Assert.Equal(0.3f, MusicHeard(), 5);
+        Engine.Audio.Volume = 0.9f;
+        Assert.Equal(0.3f, MusicHeard(), 5);
+        Engine.Audio.Muted = true;
+        Assert.Equal(0f, MusicHeard());
+        _host.RunFrames(10);
+        Assert.Equal(0f, MusicHeard());
+        Engine.Audio.Muted = false;
+        Assert.Equal(0.3f, MusicHeard(), 5);
+        Engine.Audio.MusicVolume = 0f;
+        Assert.Equal(0f, MusicHeard());
+    }
+
+    [Fact]
+    public void A_lower_music_level_fades_down_and_back_up_in_real_time_while_the_game_clock_stands_still()
+    {
+        Engine.Audio.Output = _out;
+        Engine.Audio.PlayMusic(s_tune);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+        Time.TimeScale = 0f;
+
+        Engine.Audio.MusicLevel = 0.4f;
+        _host.RunFrames(2);
+        Assert.InRange(MusicHeard(), 0.9f, 0.99f);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds);
+        Assert.Equal(0.4f, MusicHeard(), 5);
+
+        Engine.Audio.MusicLevel = 1f;
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds);
+        Assert.Equal(1f, MusicHeard(), 5);
+    }
+
+    [Fact]
+    public void Asking_again_for_the_music_playing_changes_nothing_and_other_music_replaces_it()
+    {
+        Engine.Audio.Output = _out;
+        Engine.Audio.PlayMusic(s_tune);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+        int told = _out.Entries.Count;
+        Engine.Audio.PlayMusic(s_tune);
+        _host.RunFrames(3);
+        Assert.Equal(told, _out.Entries.Count);
+
+        Engine.Audio.PlayMusic(s_other);
+        Assert.Equal(0f, MusicHeard("tune"));
+        Assert.Same(s_other, Engine.Audio.Music);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+        Assert.Equal(1f, MusicHeard("other"), 5);
+
+        Engine.Audio.StopMusic();
+        Assert.Equal(0f, MusicHeard("other"));
+        Assert.Null(Engine.Audio.Music);
+        Assert.Throws<ArgumentException>(() => Engine.Audio.PlayMusic(s_blip));
+    }
+
+    [Fact]
+    public void Music_without_an_output_is_silent_and_reaches_an_output_set_later_and_falls_silent_when_the_runtime_ends()
+    {
+        Engine.Audio.PlayMusic(s_tune);
+        Engine.Audio.MusicVolume = 0.6f;
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+
+        Engine.Audio.Output = _out;
+        _host.Step();
+        Assert.Equal(0.6f, MusicHeard(), 5);
+
+        _host.Dispose();
+        Assert.Equal(0f, MusicHeard());
+    }
+
+    [Fact]
+    public void Music_made_on_a_worker_plays_once_made_and_a_maker_that_fails_logs_once_and_the_tune_goes_on()
+    {
+        Engine.Audio.Output = _out;
+        int maker = -1;
+        Engine.Audio.PlayMusic(() =>
+        {
+            maker = Environment.CurrentManagedThreadId;
+            return s_tune;
+        });
+        Assert.True(RunUntilMade(() => Engine.Audio.Music is not null));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, maker);
+        _host.RunSeconds(AudioSystem.MusicFadeSeconds + 0.1f);
+        Assert.Equal(1f, MusicHeard(), 5);
+
+        Engine.Audio.PlayMusic(() => throw new InvalidOperationException("out of tune"));
+        Assert.True(RunUntilMade(() => _host.LogLines.Contains("out of tune")));
+        _host.RunFrames(10);
+
+        Assert.Same(s_tune, Engine.Audio.Music);
+        Assert.Equal(1f, MusicHeard(), 5);
+        Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("out of tune"));
     }
 }

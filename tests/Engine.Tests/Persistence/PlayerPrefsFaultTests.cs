@@ -205,6 +205,30 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_text_set_from_utf8_is_saved_as_it_stood_when_each_save_was_asked_for_though_the_store_reuses_its_buffer()
+    {
+        PutUtf8(1);
+        PlayerPrefs.Save();
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+
+        PutUtf8(2);
+        PlayerPrefs.SaveInBackground();
+        Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+        PutUtf8(3);
+        PlayerPrefs.SaveInBackground();
+        // Written into the same buffer as the text of the save still waiting.
+        PutUtf8(4);
+        disk.Released.Set();
+        PlayerPrefs.WaitForPendingFlush();
+
+        Assert.Equal([2, 3], disk.CountersWritten);
+        Assert.Equal(3, ValuesOnDisk());
+        Assert.Equal(Payload(4), PlayerPrefs.GetString("payload"));
+        RestartFindsWhole(3);
+    }
+
+    [Fact]
     public void Quitting_waits_for_a_background_save_asked_for_by_a_quit_handler()
     {
         Put(1);
@@ -244,6 +268,12 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     {
         PlayerPrefs.SetInt("counter", counter);
         PlayerPrefs.SetString("payload", Payload(counter));
+    }
+
+    private static void PutUtf8(int counter)
+    {
+        PlayerPrefs.SetInt("counter", counter);
+        PlayerPrefs.SetUtf8String("payload", System.Text.Encoding.UTF8.GetBytes(Payload(counter)));
     }
 
     /// <summary>Long enough that a write cut in half leaves a file that is plainly not whole.</summary>

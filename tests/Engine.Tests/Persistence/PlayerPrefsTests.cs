@@ -54,6 +54,104 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_set_from_utf8_reads_back_as_its_string_survives_a_restart_and_gives_way_to_other_kinds()
+    {
+        PlayerPrefs.SetUtf8String("record", Encoding.UTF8.GetBytes("{\"name\":\"ünïcødé 🪂\"}"));
+        Assert.Equal("{\"name\":\"ünïcødé 🪂\"}", PlayerPrefs.GetString("record"));
+        // Longer than the store's buffer for the key: it grows.
+        var longer = new string('x', 500);
+        PlayerPrefs.SetUtf8String("record", Encoding.UTF8.GetBytes(longer));
+        Assert.Equal(longer, PlayerPrefs.GetString("record"));
+        PlayerPrefs.SetUtf8String("short", "a"u8);
+        PlayerPrefs.SetInt("short", 4);
+        PlayerPrefs.Save();
+
+        Restart();
+
+        Assert.Equal(longer, PlayerPrefs.GetString("record"));
+        Assert.Equal(4, PlayerPrefs.GetInt("short"));
+        Assert.Equal("none", PlayerPrefs.GetString("short", "none"));
+        PlayerPrefs.SetUtf8String("record", "b"u8);
+        PlayerPrefs.SetString("record", "as a string");
+        Assert.Equal("as a string", PlayerPrefs.GetString("record"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_data_directory_removed_while_the_game_runs_is_made_again_by_the_next_save(bool background)
+    {
+        PlayerPrefs.SetInt("n", 1);
+        PlayerPrefs.Save();
+        Directory.Delete(_dir.Path, recursive: true);
+
+        PlayerPrefs.SetInt("n", 2);
+        if (background) PlayerPrefs.SaveInBackground();
+        else PlayerPrefs.Save();
+        PlayerPrefs.WaitForPendingFlush();
+
+        Assert.False(PlayerPrefs.SavesFailing);
+        Restart();
+        Assert.Equal(2, PlayerPrefs.GetInt("n"));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_refused_and_the_value_stays()
+    {
+        PlayerPrefs.SetUtf8String("record", "good"u8);
+        Assert.Throws<ArgumentException>(() => PlayerPrefs.SetUtf8String("record", [0x67, 0xC3]));
+        Assert.Equal("good", PlayerPrefs.GetString("record"));
+    }
+
+    [Fact]
+    public void Setting_a_text_from_utf8_and_asking_for_a_save_allocate_nothing_once_the_store_is_warm()
+    {
+        // A disk held while three saves are asked for: one written, one waiting, one taken; the store has every copy it
+        // will ever need at once.
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                PlayerPrefs.SetUtf8String("record", "{\"a\":0}"u8);
+                PlayerPrefs.SetInt("counter", i);
+                PlayerPrefs.SaveInBackground();
+                if (i == 0) Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+            }
+            disk.Released.Set();
+            PlayerPrefs.WaitForPendingFlush();
+        }
+        finally
+        {
+            PlayerPrefs.Files = LocalFileSystem.Instance;
+        }
+        // As the game's loader does.
+        PlayerPrefs.PrepareBackgroundSave();
+
+        long spent = 0;
+        // The test host keeps every line in a list that grows; a development build logs a line per save.
+        bool development = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = false;
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PlayerPrefs.SetUtf8String("record", i % 2 == 0 ? "{\"a\":2}"u8 : "{\"a\":13}"u8);
+            PlayerPrefs.SetInt("counter", i);
+            PlayerPrefs.SaveInBackground();
+            spent += GC.GetAllocatedBytesForCurrentThread() - before;
+            // One save at a time, as the game's save points come.
+            PlayerPrefs.WaitForPendingFlush();
+        }
+        Application.IsDevelopmentBuild = development;
+
+        Assert.Equal(0, spent);
+        Restart();
+        Assert.Equal("{\"a\":13}", PlayerPrefs.GetString("record"));
+        Assert.Equal(19, PlayerPrefs.GetInt("counter"));
+    }
+
+    [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
         PlayerPrefs.SetInt("n", 3);

@@ -68,6 +68,26 @@ public sealed class JumpBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_later_bounce_plays_as_the_first_did_and_allocates_nothing()
+    {
+        var first = Record(1.4f, 0f);
+
+        var heights = new float[first.Count];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _board.PlayBounce();
+        for (int i = 0; i < heights.Length; i++)
+        {
+            _host.Step();
+            heights[i] = Height;
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first.Select(h => h.Y), heights, (a, b) => MathF.Abs(a - b) < 1e-4f);
+        Assert.Equal(0, spent);
+        Assert.Empty(_reported);
+    }
+
+    [Fact]
     public void A_stopped_game_clock_holds_the_board_up()
     {
         Record(0.5f, 0f);

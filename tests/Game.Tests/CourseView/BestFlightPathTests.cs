@@ -63,6 +63,18 @@ public sealed class BestFlightPathTests : CourseFixture
     }
 
     [Fact]
+    public void The_stored_path_is_the_record_the_json_field_serialiser_writes_of_the_flight()
+    {
+        var course = Load();
+        Fly(course);
+
+        float landing = UserInfoRepository.GetOrCreateInstance().UserInfo.MaxLandingPoint;
+        var expected = JsonFields.Serialize(new FlightPathRecord(landing, course.Path.Best));
+        Assert.Equal(expected, PlayerPrefs.GetString(BestFlightPath.PersistenceKey));
+        Assert.StartsWith("{\"_landingPoint\":", expected);
+    }
+
+    [Fact]
     public void The_best_path_survives_a_restart_with_its_landing()
     {
         var course = Load();

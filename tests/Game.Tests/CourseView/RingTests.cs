@@ -105,4 +105,26 @@ public sealed class RingTests : CourseFixture
         Assert.Equal(2, fives);
         Assert.False(ring._renderer.Enabled);
     }
+
+    [Fact]
+    public void Passing_a_ring_again_makes_no_subscription()
+    {
+        var player = CourseScene.Character(new Vector3(0, 4, 0));
+        var ring = BuildRing(new Vector3(0, 0.5f, 15), coin: 5f);
+        var entries = CourseScene.CountPlayerEntries(ring._collider, _subscriptions);
+        player.StartRun();
+        Assert.True(Host.RunUntil(() => entries() == 1, 300));
+        player._rigidbody.Velocity = Vector3.Zero;
+        player.Position = new Vector3(0, 40, 10);
+        Host.RunFrames(2);
+
+        player.Position = new Vector3(0, 0.2f, 15);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Host.Step();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, entries());
+        Assert.False(ring._renderer.Enabled);
+        Assert.Equal(0, spent);
+    }
 }

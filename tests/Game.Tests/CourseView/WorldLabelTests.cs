@@ -32,6 +32,7 @@ public sealed class WorldLabelTests : IDisposable
         AnOccludingMesh,
         AnOccludingMeshBesideTheLine,
         AnOccludingMeshBehindTheGate,
+        ALongOccludingMeshFromBehindTheEye,
         APlainMesh,
     }
 
@@ -46,6 +47,8 @@ public sealed class WorldLabelTests : IDisposable
     [InlineData(InFront.AnOccludingMesh, false)]
     [InlineData(InFront.AnOccludingMeshBesideTheLine, true)]
     [InlineData(InFront.AnOccludingMeshBehindTheGate, true)]
+    // A long one that begins behind the camera and reaches past the line's middle.
+    [InlineData(InFront.ALongOccludingMeshFromBehindTheEye, false)]
     [InlineData(InFront.APlainMesh, true)]
     public void A_gate_label_shows_only_with_a_clear_view_of_its_gate_and_below_the_hud(InFront between, bool shows)
     {
@@ -67,16 +70,18 @@ public sealed class WorldLabelTests : IDisposable
                 case InFront.SolidBox:
                     CourseScene.Solid("Pillar", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
                     break;
-                case InFront.AnOccludingMesh or InFront.AnOccludingMeshBesideTheLine or InFront.AnOccludingMeshBehindTheGate or InFront.APlainMesh:
+                case InFront.AnOccludingMesh or InFront.AnOccludingMeshBesideTheLine or InFront.AnOccludingMeshBehindTheGate
+                    or InFront.ALongOccludingMeshFromBehindTheEye or InFront.APlainMesh:
                     var pillar = new GameObject("Pillar");
                     pillar.AddComponent<MeshRenderer>().Mesh = Mesh.CreateCylinder(0.5f, 1f, 14);
                     pillar.Transform.Position = between switch
                     {
                         InFront.AnOccludingMeshBesideTheLine => new Vector3(1.2f, 0, 2),
                         InFront.AnOccludingMeshBehindTheGate => new Vector3(0.3f, 0, 13),
+                        InFront.ALongOccludingMeshFromBehindTheEye => new Vector3(0.3f, 0, -7.5f),
                         _ => new Vector3(0.3f, 0, 2),
                     };
-                    pillar.Transform.LocalScale = new Vector3(1, 6, 1);
+                    pillar.Transform.LocalScale = between == InFront.ALongOccludingMeshFromBehindTheEye ? new Vector3(1, 6, 25) : new Vector3(1, 6, 1);
                     if (between != InFront.APlainMesh) pillar.AddComponent<LabelOccluder>();
                     break;
                 case InFront.Trigger:
@@ -93,6 +98,53 @@ public sealed class WorldLabelTests : IDisposable
 
         Assert.Equal(shows ? 1f : 0f, label.Visibility);
         Assert.Equal(shows ? 1f : 0f, label._group.Alpha);
+    }
+
+    public enum ThroughTheTree
+    {
+        Crown,
+        Trunk,
+        CrownsBoxCornerOnly,
+        Beside,
+    }
+
+    [Theory]
+    [InlineData(ThroughTheTree.Crown, false)]
+    [InlineData(ThroughTheTree.Trunk, false)]
+    // The crown is round: the corners of its box, outside the leaves, hide nothing.
+    [InlineData(ThroughTheTree.CrownsBoxCornerOnly, true)]
+    [InlineData(ThroughTheTree.Beside, true)]
+    public void A_tree_of_the_scenery_hides_a_label_behind_its_crown_or_trunk(ThroughTheTree line, bool shows)
+    {
+        WorldLabel label;
+        using (SceneBuilding.Batch())
+        {
+            var trees = new List<Transform>();
+            Scenery.Trees(1, 50f, 50f, 0f, into: trees);
+            var tree = trees[0];
+            float s = tree.LocalScale.X;
+            var crown = tree.Position + new Vector3(0, 2.6f * s, 0);
+            var half = new Vector3(1.3f, 1.5f, 1.3f) * s;
+            // The line of sight runs along z through this point of the tree's middle.
+            var through = line switch
+            {
+                ThroughTheTree.Crown => crown,
+                ThroughTheTree.Trunk => tree.Position + new Vector3(0, 0.8f * s, 0),
+                ThroughTheTree.CrownsBoxCornerOnly => crown + new Vector3(0.85f * half.X, 0.85f * half.Y, 0),
+                _ => crown + new Vector3(1.1f * half.X, 0, 0),
+            };
+            var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+            eye.AddComponent<Camera>().FieldOfView = 60f;
+            eye.Transform.Position = through - new Vector3(0, 0, 12);
+            eye.Transform.LookAt(through + new Vector3(0, 0, 12));
+            var flag = new GameObject("Flag");
+            flag.Transform.Position = through + new Vector3(0, 0, 12);
+            var canvas = UiFactory.CreateCanvas("WorldLabels");
+            label = WorldLabels.Create(canvas.Transform, "FlagLabel", 60f, Color.White, Color.Black, coin: false, flag.Transform, Vector3.Zero).Label;
+        }
+        _host.RunFrames(30);
+
+        Assert.Equal(shows ? 1f : 0f, label.Visibility);
     }
 
     [Fact]

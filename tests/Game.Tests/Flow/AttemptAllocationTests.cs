@@ -6,9 +6,10 @@ using Xunit.Abstractions;
 namespace Windlark.Game.Tests.Flow;
 
 /// <summary>
-/// Frames of an attempt with the screens on allocate nothing: the HUD's numbers, the presenter's observers, the
-/// course and the character's steady states. What allocates is the entry into a character state (its subscriptions)
-/// and a first contact with a gimmick, so the frames measured here are warm and between such moments.
+/// Frames of an attempt with the screens on allocate nothing once the attempt has been played before: the HUD's numbers,
+/// the presenter's listeners, the course, the character's states, the landing with its save, analytics and ragdoll, the
+/// fail screen, the retry, the shop with a purchase and the next start. What a first time makes (a landing flag, a
+/// contact pair, a pool's first entries) is left to the unmeasured attempts before.
 /// </summary>
 public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowFixture
 {
@@ -16,7 +17,7 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
     /// A whole later attempt, with every moment that used to allocate: the run-up, the take-off, two glides and two
     /// falls over the gimmicks, the landing, the fail screen, the retry and the shop of the next attempt.
     /// </summary>
-    [Fact(Skip = "Still allocating over a warm attempt (about 5.8 KB): on the landing frame the profile's save, which serialises the record on the main thread (about 2 KB), the analytics journal's three fail events (about 1.1 KB: a delegate and a file handle each) and the ragdoll's switch (about 1 KB); the ragdoll's first contacts (160 B on two frames), the landing flag's distance text (64 B).")]
+    [Fact]
     public void A_whole_warm_attempt_allocates_nothing()
     {
         // Two attempts first, the second flown as the measured one and landing short of the first, so that both landing
@@ -38,7 +39,8 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         // Looked up once: finding the scope's objects is the test's work, not the frame's.
         var presenter = Presenter;
         var player = Player;
-        var visited = new HashSet<string>();
+        // Sized beforehand: the set's own growth is the test's, not the frame's.
+        var visited = new HashSet<string>(capacity: 16);
         int frames = 0;
         Action step = () => Run(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -142,6 +144,55 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         // The step that first touches the ground comes a frame before the landing: there Jitter2 may take a contact
         // pair from its own pool or make one (160 B, on some runs only), which the world cannot lend it.
         Assert.All(airborne, s => Assert.Equal(nameof(PhysicsWorld), s.Key));
+    }
+
+    /// <summary>
+    /// From the fail screen of a later attempt to the next run-up: the retry, the shop being laid out and shown again with
+    /// the course for the level, a second on it, a purchase, the start tap, the attempt's start (its save, its analytics, its listeners)
+    /// and a second of the run.
+    /// </summary>
+    [Fact]
+    public void A_warm_retry_the_shop_and_the_next_start_allocate_nothing()
+    {
+        // Two whole attempts and a retry first, so that both landing flags, the shop, a purchase and the start have been
+        // used once.
+        Profile.Coin = 100_000f;
+        FlyToFail();
+        Retry();
+        var buy = Simulation.GameSceneDriver.CentreOf((RectTransform)Scope._shopUIView.Cloth._buyButton.Transform);
+        Host.Input.Tap(buy);
+        Host.RunFrames(30);
+        FlyToFail();
+        Host.RunFrames(60);
+        Retry();
+        FlyToFail();
+        Host.RunFrames(60);
+        var presenter = Presenter;
+        var player = Player;
+        var retry = Simulation.GameSceneDriver.CentreOf((RectTransform)Scope._failUIView._retry.Transform);
+        var start = Simulation.GameSceneDriver.CentreOf(Scope._shopUIView._bgImage.RectTransform!);
+
+        long spent = 0;
+        void Step()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            spent += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Host.Input.Tap(retry);
+        for (int i = 0; i < 300 && presenter.CurrentState?.Name != "_prepareState"; i++) Step();
+        for (int i = 0; i < 60; i++) Step();
+        Assert.Equal("_prepareState", presenter.CurrentState?.Name);
+        int clothLevel = Profile.ClothLevel;
+        Host.Input.Tap(buy);
+        for (int i = 0; i < 30; i++) Step();
+        Assert.Equal(clothLevel + 1, Profile.ClothLevel);
+        Host.Input.Tap(start);
+        for (int i = 0; i < 60; i++) Step();
+
+        Assert.Equal("_gameState", presenter.CurrentState?.Name);
+        Assert.Equal("_runningState", player.CurrentState?.Name);
+        Assert.Equal(0, spent);
     }
 
     private static bool Landed(Player player) => player.CurrentState?.Name is "_failState" or "_completeState";

@@ -65,4 +65,28 @@ public sealed class CourseFramingTests : GameFlowFixture
         Assert.Contains(points, p => p.X == platform.Size.X / 2 && p.Z == player.Position.Z);
         Assert.Contains(points, p => p.Z == CourseLayout.RunUpEnd);
     }
+
+    [Fact]
+    public void Resizing_the_window_in_flight_fits_the_start_framing_again_and_the_camera_flies_on()
+    {
+        var (fitter, camera) = OpenIn(540, 960);
+        Assert.Equal(DesignedFieldOfView, camera.FieldOfView, 3);
+        TapStart();
+        Host.Input.Press();
+        // Held through the first attempt's tutorial, into the glide.
+        Assert.True(Host.RunUntil(() => camera.Transform.Position.Z > CourseLayout.RunUpEnd + 10f, 1000), $"the camera is still at {camera.Transform.Position}");
+        var flying = camera.Transform.Position;
+
+        Screen.SetSize(540, 1400);
+        Host.Step();
+        float tall = camera.FieldOfView;
+        Assert.True(tall > DesignedFieldOfView + 1f, $"{tall}°");
+        Assert.True(camera.Transform.Position.Z > flying.Z, "the camera went on following");
+
+        Screen.SetSize(540, 960);
+        Host.Step();
+        Assert.Equal(DesignedFieldOfView, camera.FieldOfView, 3);
+        Host.Input.Release();
+        Assert.False(AllInView(fitter, camera), "in flight the start is behind: only the fit looks from the start");
+    }
 }

@@ -58,6 +58,8 @@ public sealed class KeyboardFocusTests : GameFlowFixture
     {
         ["volume-"] = view._volumeDown,
         ["volume+"] = view._volumeUp,
+        ["music-"] = view._musicDown,
+        ["music+"] = view._musicUp,
         ["sound"] = view._sound,
         ["fullscreen"] = view._fullScreen,
         ["frametime"] = view._frameTime,
@@ -163,9 +165,9 @@ public sealed class KeyboardFocusTests : GameFlowFixture
         Host.Step();
         var settings = SettingsControls(Pause._settings);
 
-        Assert.Equal("volume- volume+ sound fullscreen frametime antialiasing reset back volume-", Walk(settings, Tabs(9)));
-        // Up from the sound toggle is the + above it; up from the top row wraps to Back at the bottom.
-        Assert.Equal("volume+ sound volume+ back", Walk(settings, Key.Right, Key.Down, Key.Up, Key.Up));
+        Assert.Equal("volume- volume+ music- music+ sound fullscreen frametime antialiasing reset back volume-", Walk(settings, Tabs(11)));
+        // Down from a + is the + below it, then the sound toggle; up from the top row wraps to Back at the bottom.
+        Assert.Equal("volume+ music+ sound music+ volume+ back", Walk(settings, Key.Right, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up));
 
         Assert.Equal("reset", Walk(settings, Key.Up));
         Press(Key.Enter);

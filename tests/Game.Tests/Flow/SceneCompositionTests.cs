@@ -21,6 +21,9 @@ public sealed class SceneCompositionTests : Progress.ProgressFixture
         GameScenes.RegisterAll();
         Host.LoadScene(GameScenes.Default);
         Assert.Equal(LoaderSceneContent.Name, SceneManager.ActiveScene.Name);
+        // The first frame shows the loader's screen; the game is built behind it on the next.
+        Host.Step();
+        Assert.Equal(LoaderSceneContent.Name, SceneManager.ActiveScene.Name);
         Host.Step();
         Assert.Equal(SceneService.GameSceneName, SceneManager.ActiveScene.Name);
         var scope = GameObject.FindObjectOfType<GameSceneLifetimeScope>()!;

@@ -83,6 +83,8 @@ public sealed class SettingsTests : GameFlowFixture
     [InlineData("[1, 2]")]
     [InlineData("{\"_effectsVolume\": 7}")]
     [InlineData("{\"_effectsVolume\": -0.5, \"_muted\": true}")]
+    [InlineData("{\"_musicVolume\": 1.5}")]
+    [InlineData("{\"_musicVolume\": \"loud\"}")]
     [InlineData("{\"_muted\": \"sometimes\"}")]
     [InlineData("{\"_antialiasing\": \"sometimes\"}")]
     [InlineData("{\"_antialiasing\": null}")]

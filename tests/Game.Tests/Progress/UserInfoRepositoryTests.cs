@@ -304,6 +304,62 @@ public sealed class UserInfoRepositoryTests : ProgressFixture
     }
 
     [Fact]
+    public void The_record_a_save_writes_is_the_profiles_fields_exactly_as_the_json_field_serialiser_writes_them()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        var info = repository.UserInfo;
+        // Every member away from a new profile's value, so that a member written under the wrong name, out of its place
+        // or not at all shows.
+        info.Level = 7;
+        info.MaxLandingPoint = 151.25f;
+        info.Level = 8;
+        info.PlayCount = 42;
+        info.Coin = 1234.5f;
+        info.IncomeLevel = 3;
+        info.StaminaLevel = 4;
+        info.ClothLevel = 5;
+        info.TutorialShop = true;
+
+        repository.Save(force: true);
+
+        Assert.Equal(JsonFields.Serialize(repository), StoredRecord());
+        Assert.Contains("\"_maxLandingLevel\":7}", StoredRecord());
+        UserInfoRepository.ForgetSharedInstance();
+        var loaded = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        Assert.Equal((8, 42, 1234.5f, 3, 4, 5, true, 0f), (loaded.Level, loaded.PlayCount, loaded.Coin, loaded.IncomeLevel, loaded.StaminaLevel, loaded.ClothLevel, loaded.TutorialShop, loaded.MaxLandingPoint));
+        loaded.Level = 7;
+        Assert.Equal(151.25f, loaded.MaxLandingPoint);
+    }
+
+    [Fact]
+    public void A_save_point_in_play_makes_no_text()
+    {
+        var repository = UserInfoRepository.GetOrCreateInstance();
+        repository.PrepareRecordWriter();
+        // A balance with a fraction, as after an attempt: the runtime sets up its float formatting the first time.
+        repository.UserInfo.AddCoin(0.5f);
+        repository.Save(force: true);
+        PlayerPrefs.WaitForPendingFlush();
+        // The test host keeps every log line in a list that grows; a development build logs a line per save.
+        bool development = Windlark.Engine.Application.IsDevelopmentBuild;
+        Windlark.Engine.Application.IsDevelopmentBuild = false;
+        long spent = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            repository.UserInfo.CountPlay();
+            repository.UserInfo.AddCoin(1.5f);
+            repository.Save(force: true);
+            spent += GC.GetAllocatedBytesForCurrentThread() - before;
+            PlayerPrefs.WaitForPendingFlush();
+        }
+        Windlark.Engine.Application.IsDevelopmentBuild = development;
+
+        Assert.Equal(0, spent);
+        Assert.Contains("\"_playCount\":10,", StoredRecord());
+    }
+
+    [Fact]
     public void A_profile_that_cannot_be_written_leaves_the_stored_record_and_still_clears_dirty()
     {
         var repository = UserInfoRepository.GetOrCreateInstance();

@@ -145,4 +145,70 @@ public sealed class PerspectiveCameraFitterTests : IDisposable
         Assert.Equal(SceneMask, rig.Camera.CullingMask);
         Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Locator1"));
     }
+
+    [Fact]
+    public void A_resized_window_is_fitted_again_from_the_first_view_and_the_camera_keeps_following()
+    {
+        var rig = Build(FitMethod.FieldOfView, 192f, new Vector3(-12, 0, 20), new Vector3(12, 0, 20), new Vector3(0, 8, 30));
+        _host.Step();
+        float tall = rig.Camera.FieldOfView;
+        Assert.True(tall > 30);
+
+        // The camera follows the flight meanwhile; the fit still frames the start.
+        var following = new Vector3(0, 5, 80);
+        rig.Camera.Transform.LocalPosition = following;
+        Screen.SetSize(2340, 1080);
+        _host.Step();
+        float wide = rig.Camera.FieldOfView;
+        Assert.True(wide < tall, $"a wide window needs less than the tall one's {tall}°, got {wide}°");
+        Assert.Equal(following, rig.Camera.Transform.LocalPosition);
+        Assert.Equal(wide, rig.Sub.FieldOfView);
+        rig.Camera.Transform.LocalPosition = Vector3.Zero;
+        Assert.True(AllInside(rig));
+        Assert.True(wide > 30, "the outer locators stand just outside the wide window's first view too");
+        rig.Camera.FieldOfView -= 0.1f;
+        Assert.False(AllInside(rig));
+        rig.Camera.FieldOfView += 0.1f;
+
+        rig.Camera.Transform.LocalPosition = following;
+        Screen.SetSize(1080, 2340);
+        _host.Step();
+        Assert.Equal(tall, rig.Camera.FieldOfView, 3);
+        Assert.Equal(following, rig.Camera.Transform.LocalPosition);
+        Assert.Equal(new Rect(0, 0, 1080, 2340 - 234), rig.Fitter.ScreenRect);
+    }
+
+    [Fact]
+    public void A_resized_window_moves_a_camera_fitted_by_place_to_the_place_that_fits_it()
+    {
+        var rig = Build(FitMethod.CameraPositionZ, 0f, new Vector3(-12, 0, 20), new Vector3(12, 3, 20));
+        _host.Step();
+        float tall = rig.Camera.Transform.LocalPosition.Z;
+
+        Screen.SetSize(2340, 1080);
+        _host.Step();
+        float wide = rig.Camera.Transform.LocalPosition.Z;
+        Assert.True(wide > tall, $"a wide window lets the camera come closer than {tall}, at {wide}");
+        Assert.True(AllInside(rig));
+        Assert.Equal(wide, rig.Sub.Transform.LocalPosition.Z);
+
+        // A steady window leaves the camera alone.
+        rig.Camera.Transform.LocalPosition = new Vector3(0, 0, -3);
+        _host.RunFrames(3);
+        Assert.Equal(new Vector3(0, 0, -3), rig.Camera.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_locator_no_view_can_show_is_reported_once_however_often_the_window_changes()
+    {
+        var rig = Build(FitMethod.FieldOfView, 0f, new Vector3(100, 0, 0.001f));
+        _host.Step();
+        for (int w = 600; w < 1000; w += 100)
+        {
+            Screen.SetSize(w, 900);
+            _host.Step();
+        }
+        Assert.Equal(30, rig.Camera.FieldOfView);
+        Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Locator0"));
+    }
 }

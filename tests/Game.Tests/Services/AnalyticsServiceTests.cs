@@ -84,7 +84,7 @@ public sealed class AnalyticsServiceTests : SdkFixture
     }
 
     [Fact]
-    public void Reporting_in_play_costs_no_more_than_the_sdks_own_bookkeeping()
+    public void Reporting_in_play_allocates_nothing()
     {
         ApplicationInitializer.InitializeAnalyticsB();
         ApplicationInitializer.InitializeAnalyticsA();
@@ -92,10 +92,27 @@ public sealed class AnalyticsServiceTests : SdkFixture
         int lines = AnalyticsJournalReader.Read().Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) AnalyticsService.LevelFail(1);
-        long perReport = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(lines + 30, AnalyticsJournalReader.Read().Count);
-        // Three lines a report: the file handles and the SDKs' callbacks, not a buffer or a stream per line.
-        Assert.InRange(perReport, 0, 3 * 512);
+        // Three lines a report, each from the journal's kept buffer through its kept file handle: no handle, callback or
+        // buffer per line.
+        Assert.Equal(0, spent);
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_opened_drops_the_line_with_a_warning_and_takes_the_next_one_when_it_can()
+    {
+        ApplicationInitializer.InitializeAnalyticsB();
+        ApplicationInitializer.InitializeAnalyticsA();
+        // A directory of the journal's name: nothing can be opened there.
+        Directory.CreateDirectory(AnalyticsJournal.FilePath);
+        AnalyticsService.LevelFail(1);
+        Assert.True(Host.LogLines.Contains("Analytics event not recorded in"));
+        Directory.Delete(AnalyticsJournal.FilePath);
+        AnalyticsService.LevelStart(2);
+
+        Assert.Equal(["AnalyticsSdkA progression start 2", "AnalyticsSdkB progression started LevelProgress 2", "AnalyticsSdkB custom level_started 2"],
+            AnalyticsJournalReader.Read());
     }
 }
