@@ -42,6 +42,9 @@ public sealed class ProfileSafetyTests : GameFlowFixture
         Assert.False(notice.NoticeVisible);
 
         FlyToFail();
+        // The flush fails on the store's writer thread: wait for it, and give the notice its frame to show.
+        PlayerPrefs.WaitForPendingFlush();
+        Host.RunFrames(1);
         Assert.True(notice.NoticeVisible);
         Assert.True(Shown(Scope._failUIView));
         Tap((RectTransform)Scope._failUIView._retry.Transform);
