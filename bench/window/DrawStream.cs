@@ -73,13 +73,15 @@ internal sealed class DrawStream : IDrawRecorder
         {
             index = Meshes.Count;
             // A copy of this version: the game may change its meshes (the ragdoll, the ribbon) after this frame.
+            // Only the vertices and indices in use: a rewritten mesh keeps longer arrays than it draws.
+            int n = mesh.VertexCount;
             Meshes.Add(new Mesh(mesh.Name)
             {
-                Vertices = (Vector3[])mesh.Vertices.Clone(),
-                Normals = (Vector3[])mesh.Normals.Clone(),
-                Uv = (Vector2[])mesh.Uv.Clone(),
-                Colors = (Color[]?)mesh.Colors?.Clone(),
-                Triangles = (int[])mesh.Triangles.Clone(),
+                Vertices = mesh.Vertices[..n],
+                Normals = mesh.Normals.Length >= n ? mesh.Normals[..n] : (Vector3[])mesh.Normals.Clone(),
+                Uv = mesh.Uv.Length >= n ? mesh.Uv[..n] : (Vector2[])mesh.Uv.Clone(),
+                Colors = mesh.Colors is { } colors && colors.Length >= n ? colors[..n] : null,
+                Triangles = mesh.Triangles[..mesh.IndexCount],
             });
             _meshIndex[(mesh, mesh.Version)] = index;
         }

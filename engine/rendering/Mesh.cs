@@ -6,7 +6,11 @@ namespace Windlark.Engine;
 /// Triangle geometry: positions, normals, texture coordinates, optional vertex colours and indices.
 /// Triangles wind clockwise seen from their front, as everywhere in the engine's left-handed world.
 /// </summary>
-/// <remarks>The backend uploads a mesh once and again whenever <see cref="Version"/> changes.</remarks>
+/// <remarks>
+/// The backend uploads a mesh once and again whenever <see cref="Version"/> changes. A mesh rewritten often (a line
+/// that grows) keeps longer arrays and uses only their first <see cref="VertexCount"/> vertices and
+/// <see cref="IndexCount"/> indices (<see cref="SetBuffers"/>), so a rewrite makes no new array.
+/// </remarks>
 public sealed partial class Mesh : IAsset
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
@@ -14,6 +18,10 @@ public sealed partial class Mesh : IAsset
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Color[]? _colors;
     private int[] _triangles = Array.Empty<int>();
+    private int _vertexCount;
+    private int _indexCount;
+    // The arrays came through SetBuffers: the caller rewrites them, so normals are recalculated into them too.
+    private bool _buffersKept;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -22,13 +30,24 @@ public sealed partial class Mesh : IAsset
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+        set
+        {
+            _vertices = value ?? throw new ArgumentNullException(nameof(value));
+            _vertexCount = value.Length;
+            _buffersKept = false;
+            MarkChanged();
+        }
     }
 
     public Vector3[] Normals
     {
         get => _normals;
-        set { _normals = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+        set
+        {
+            _normals = value ?? throw new ArgumentNullException(nameof(value));
+            _buffersKept = false;
+            MarkChanged();
+        }
     }
 
     public Vector2[] Uv
@@ -53,13 +72,18 @@ public sealed partial class Mesh : IAsset
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length % 3 != 0) throw new ArgumentException("Triangles hold three indices each.", nameof(value));
             _triangles = value;
+            _indexCount = value.Length;
             MarkChanged();
         }
     }
 
-    public int VertexCount => _vertices.Length;
+    /// <summary>The vertices in use: the first ones of <see cref="Vertices"/>, <see cref="Normals"/>, <see cref="Uv"/> and <see cref="Colors"/>.</summary>
+    public int VertexCount => _vertexCount;
 
-    public int TriangleCount => _triangles.Length / 3;
+    /// <summary>The indices in use: the first ones of <see cref="Triangles"/>.</summary>
+    public int IndexCount => _indexCount;
+
+    public int TriangleCount => _indexCount / 3;
 
     public Bounds Bounds { get; private set; }
 
@@ -77,6 +101,33 @@ public sealed partial class Mesh : IAsset
         _uv = Array.Empty<Vector2>();
         _colors = null;
         _triangles = Array.Empty<int>();
+        _vertexCount = _indexCount = 0;
+        _buffersKept = false;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Takes the first <paramref name="vertexCount"/> vertices and normals and the first <paramref name="indexCount"/>
+    /// indices of the given arrays, which the caller keeps and may rewrite (then calls this again). No texture
+    /// coordinates or colours.
+    /// </summary>
+    public void SetBuffers(Vector3[] vertices, Vector3[] normals, int vertexCount, int[] triangles, int indexCount)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if ((uint)vertexCount > (uint)vertices.Length || vertexCount > normals.Length)
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), "More vertices than the arrays hold.");
+        if ((uint)indexCount > (uint)triangles.Length) throw new ArgumentOutOfRangeException(nameof(indexCount), "More indices than the array holds.");
+        if (indexCount % 3 != 0) throw new ArgumentException("Triangles hold three indices each.", nameof(indexCount));
+        _vertices = vertices;
+        _normals = normals;
+        _uv = Array.Empty<Vector2>();
+        _colors = null;
+        _triangles = triangles;
+        _vertexCount = vertexCount;
+        _indexCount = indexCount;
+        _buffersKept = true;
         MarkChanged();
     }
 
@@ -89,14 +140,14 @@ public sealed partial class Mesh : IAsset
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0)
+        if (_vertexCount == 0)
         {
             Bounds = default;
             return;
         }
         var min = _vertices[0];
         var max = _vertices[0];
-        for (int i = 1; i < _vertices.Length; i++)
+        for (int i = 1; i < _vertexCount; i++)
         {
             min = Vector3.Min(min, _vertices[i]);
             max = Vector3.Max(max, _vertices[i]);
@@ -104,11 +155,15 @@ public sealed partial class Mesh : IAsset
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Smooth normals from the triangles (area-weighted, facing the clockwise front).</summary>
+    /// <summary>
+    /// Smooth normals from the triangles in use (area-weighted, facing the clockwise front): into the normals array
+    /// given to <see cref="SetBuffers"/>, else into a new one.
+    /// </summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        var n = _buffersKept ? _normals : new Vector3[_vertexCount];
+        Array.Clear(n, 0, _vertexCount);
+        for (int i = 0; i + 2 < _indexCount; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
             // Clockwise seen from the front in a left-handed world: the front is along (b − a) × (c − a).
@@ -117,11 +172,12 @@ public sealed partial class Mesh : IAsset
             n[b] += face;
             n[c] += face;
         }
-        for (int i = 0; i < n.Length; i++)
+        for (int i = 0; i < _vertexCount; i++)
         {
             var u = MathUtil.NormalizedOrZero(n[i], 1e-12f);
             n[i] = u == Vector3.Zero ? Vector3.UnitY : u;
         }
-        Normals = n;
+        _normals = n;
+        MarkChanged();
     }
 }

@@ -17,6 +17,9 @@ public class BestFlightRibbon : Behaviour
 
     protected override void Start()
     {
+        // The strip faces up; where the flight climbs above the camera the player sees it from below.
+        _line.DoubleSided = true;
+        _line.Reserve(BestFlightPath.MaxPoints);
         _onBestChanged = Redraw;
         _path.OnBestChanged.AddListener(_onBestChanged);
         // The path may have restored a stored best before this listened.
@@ -34,24 +37,5 @@ public class BestFlightRibbon : Behaviour
         if (_path.Best.Count < 2) return;
         _line.AddPoints(_path.Best, _width);
         _line.RenderMesh();
-        ShowBothSides(_line.Renderer.Mesh!);
-    }
-
-    /// <summary>
-    /// The strip faces up; where the flight climbs above the camera the player sees it from below, so every triangle
-    /// is added again the other way round.
-    /// </summary>
-    private static void ShowBothSides(Mesh mesh)
-    {
-        var front = mesh.Triangles;
-        var both = new int[front.Length * 2];
-        front.CopyTo(both, 0);
-        for (int i = 0; i < front.Length; i += 3)
-        {
-            both[front.Length + i] = front[i];
-            both[front.Length + i + 1] = front[i + 2];
-            both[front.Length + i + 2] = front[i + 1];
-        }
-        mesh.Triangles = both;
     }
 }

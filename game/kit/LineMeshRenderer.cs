@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Windlark.Engine;
 
 namespace TessaCommon.Presentation;
@@ -7,7 +8,11 @@ namespace TessaCommon.Presentation;
 /// A polyline drawn as a flat strip of triangles in a mesh of its own, grown point by point. Add points, then
 /// <see cref="RenderMesh"/> to show them; nothing changes on screen in between.
 /// </summary>
-/// <remarks>The mesh lives on the object's <see cref="MeshRenderer"/>, which this engine's renderer draws from directly.</remarks>
+/// <remarks>
+/// The mesh lives on the object's <see cref="MeshRenderer"/>, which this engine's renderer draws from directly. Its
+/// arrays are the line's own and are rewritten in place: after <see cref="Reserve"/>, showing a line of up to that
+/// many points makes no new array.
+/// </remarks>
 public sealed class LineMeshRenderer : Behaviour
 {
     private readonly List<Vector3> _points = new();
@@ -15,6 +20,12 @@ public sealed class LineMeshRenderer : Behaviour
     private readonly List<Vector3> _vertices = new();
     internal MeshRenderer? _meshRenderer;
     private int _offset;
+    private Vector3[] _meshVertices = Array.Empty<Vector3>();
+    private Vector3[] _meshNormals = Array.Empty<Vector3>();
+    private int[] _meshTriangles = Array.Empty<int>();
+
+    /// <summary>Whether every triangle is also drawn the other way round, for a strip seen from above and below.</summary>
+    public bool DoubleSided { get; set; }
 
     public MeshRenderer Renderer => _meshRenderer ??= RequireRenderer();
 
@@ -61,13 +72,46 @@ public sealed class LineMeshRenderer : Behaviour
         _offset += 2;
     }
 
+    /// <summary>Makes room for a line of <paramref name="points"/> points, so that growing and showing it up to there allocates nothing.</summary>
+    public void Reserve(int points)
+    {
+        int vertices = points * 2, indices = Math.Max(0, points - 1) * 6;
+        _points.EnsureCapacity(points);
+        _vertices.EnsureCapacity(vertices);
+        _triangles.EnsureCapacity(indices);
+        Grow(vertices, indices);
+    }
+
     public void RenderMesh()
     {
+        int vertexCount = _vertices.Count, front = _triangles.Count;
+        Grow(vertexCount, front);
+        CollectionsMarshal.AsSpan(_vertices).CopyTo(_meshVertices);
+        CollectionsMarshal.AsSpan(_triangles).CopyTo(_meshTriangles);
         var mesh = SharedMesh();
-        mesh.Clear();
-        mesh.Vertices = _vertices.ToArray();
-        mesh.Triangles = _triangles.ToArray();
+        // The normals come from the front faces only: with the back faces too, each vertex's would cancel out.
+        mesh.SetBuffers(_meshVertices, _meshNormals, vertexCount, _meshTriangles, front);
         mesh.RecalculateNormals();
+        if (!DoubleSided) return;
+        for (int i = 0; i < front; i += 3)
+        {
+            _meshTriangles[front + i] = _meshTriangles[i];
+            _meshTriangles[front + i + 1] = _meshTriangles[i + 2];
+            _meshTriangles[front + i + 2] = _meshTriangles[i + 1];
+        }
+        mesh.SetBuffers(_meshVertices, _meshNormals, vertexCount, _meshTriangles, front * 2);
+    }
+
+    /// <summary>Mesh arrays for at least this many vertices and front indices (twice as many when double-sided), never shrunk.</summary>
+    private void Grow(int vertices, int frontIndices)
+    {
+        int indices = DoubleSided ? frontIndices * 2 : frontIndices;
+        if (_meshVertices.Length < vertices)
+        {
+            _meshVertices = new Vector3[vertices];
+            _meshNormals = new Vector3[vertices];
+        }
+        if (_meshTriangles.Length < indices) _meshTriangles = new int[indices];
     }
 
     public void Clear()

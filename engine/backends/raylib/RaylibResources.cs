@@ -50,13 +50,14 @@ internal sealed unsafe class RaylibResources : IDisposable
         result = default;
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
-        if (vertices.Length == 0 || triangles.Length == 0) return false;
-        if (vertices.Length > ushort.MaxValue)
+        int vertexCount = mesh.VertexCount, indexCount = mesh.IndexCount;
+        if (vertexCount == 0 || indexCount == 0) return false;
+        if (vertexCount > ushort.MaxValue)
         {
-            Log.Warning($"Mesh '{mesh.Name}' has {vertices.Length} vertices; the window backend draws at most {ushort.MaxValue} per mesh.");
+            Log.Warning($"Mesh '{mesh.Name}' has {vertexCount} vertices; the window backend draws at most {ushort.MaxValue} per mesh.");
             return false;
         }
-        var r = new RlMesh(vertices.Length, triangles.Length / 3);
+        var r = new RlMesh(vertexCount, indexCount / 3);
         r.AllocVertices();
         r.AllocNormals();
         r.AllocTexCoords();
@@ -65,7 +66,7 @@ internal sealed unsafe class RaylibResources : IDisposable
         var normals = r.NormalsAs<Vector3>();
         var uvs = r.TexCoordsAs<Vector2>();
         var indices = r.IndicesAs<ushort>();
-        for (int i = 0; i < vertices.Length; i++)
+        for (int i = 0; i < vertexCount; i++)
         {
             positions[i] = vertices[i];
             normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
@@ -73,22 +74,22 @@ internal sealed unsafe class RaylibResources : IDisposable
             var uv = i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero;
             uvs[i] = new Vector2(uv.X, 1f - uv.Y);
         }
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < indexCount; i++)
         {
             int index = triangles[i];
-            if ((uint)index >= (uint)vertices.Length)
+            if ((uint)index >= (uint)vertexCount)
             {
-                Log.Warning($"Mesh '{mesh.Name}' has a triangle index {index} outside its {vertices.Length} vertices; it is not drawn.");
+                Log.Warning($"Mesh '{mesh.Name}' has a triangle index {index} outside its {vertexCount} vertices; it is not drawn.");
                 RL.UnloadMesh(r);
                 return false;
             }
             indices[i] = (ushort)index;
         }
-        if (mesh.Colors is { } colors && colors.Length == vertices.Length)
+        if (mesh.Colors is { } colors && colors.Length >= vertexCount)
         {
             r.AllocColors();
             var bytes = r.ColorsAs<byte>();
-            for (int i = 0; i < colors.Length; i++)
+            for (int i = 0; i < vertexCount; i++)
             {
                 var c = RaylibColors.ToRaylib(colors[i]);
                 bytes[i * 4] = c.R;

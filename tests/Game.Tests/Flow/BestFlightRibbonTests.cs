@@ -12,10 +12,15 @@ public sealed class BestFlightRibbonTests : GameFlowFixture
 
     private static Mesh RibbonMesh => Ribbon._line.Renderer.Mesh!;
 
+    // The line's mesh keeps longer arrays than it draws: only the counts in use are the ribbon.
+    private static Vector3[] RibbonVertices => RibbonMesh.Vertices[..RibbonMesh.VertexCount];
+
+    private static int[] RibbonTriangles => RibbonMesh.Triangles[..RibbonMesh.IndexCount];
+
     /// <summary>The ribbon's centre line: the middle of each pair of edge vertices.</summary>
     private static Vector3[] CentreLine()
     {
-        var v = RibbonMesh.Vertices;
+        var v = RibbonVertices;
         var centres = new Vector3[v.Length / 2];
         for (int i = 0; i < centres.Length; i++) centres[i] = (v[2 * i] + v[2 * i + 1]) / 2;
         return centres;
@@ -31,7 +36,7 @@ public sealed class BestFlightRibbonTests : GameFlowFixture
     [Fact]
     public void A_best_landing_lays_a_ribbon_along_the_recorded_flight_seen_from_above_and_below()
     {
-        Assert.Empty(RibbonMesh.Triangles);
+        Assert.Empty(RibbonTriangles);
 
         FlyToFail();
 
@@ -39,7 +44,7 @@ public sealed class BestFlightRibbonTests : GameFlowFixture
         Assert.True(best.Count > 5, $"{best.Count} points");
         // The first point only gives the strip its direction; every later one is a centre of the ribbon.
         AssertSameLine(best.Skip(1).ToArray(), CentreLine());
-        var v = RibbonMesh.Vertices;
+        var v = RibbonVertices;
         for (int i = 0; i < v.Length; i += 2)
         {
             Assert.Equal(Ribbon._width, Vector3.Distance(v[i], v[i + 1]), 3);
@@ -47,7 +52,7 @@ public sealed class BestFlightRibbonTests : GameFlowFixture
         }
 
         // Each face is there twice, once each way round, so the back-face cull never hides the ribbon.
-        var t = RibbonMesh.Triangles;
+        var t = RibbonTriangles;
         int half = t.Length / 2;
         Assert.Equal((best.Count - 2) * 6, half);
         for (int i = 0; i < half; i += 3)
@@ -67,7 +72,7 @@ public sealed class BestFlightRibbonTests : GameFlowFixture
         var presenter = Presenter;
         FlyToGoal();
         RunUntilReloaded(presenter);
-        Assert.Empty(RibbonMesh.Triangles);
+        Assert.Empty(RibbonTriangles);
         Assert.Empty(Ribbon._path.Best);
     }
 }
