@@ -31,7 +31,8 @@ public class LandingFlag : Behaviour
     /// <summary>What the label says now.</summary>
     public string Label => _text?.Value ?? "";
 
-    protected override void Start()
+    // Made with the flag, not at its first showing: the course makes its flags ahead, and a landing then makes no objects.
+    protected override void Awake()
     {
         var root = UiFactory.CreateUiObject(GameObject.Name + "Label", _labelCanvas);
         root.SizeDelta = new Vector2(420, 100);

@@ -25,14 +25,28 @@ public class LandingPointService : Behaviour
     private UserInfo? _userInfo;
     private LandingPoint? _highScoreLandingPoint;
     private LandingPoint? _currentLandingPoint;
-    // The last landing's marker, hidden between attempts and placed again at the next one instead of a new copy.
+    // The markers not shown, made ahead and hidden, placed again at the next landing instead of a new copy.
     private LandingPoint? _spareLandingPoint;
+    private LandingPoint? _spareHighScorePoint;
 
     /// <summary>The marker of the best landing, when one is shown.</summary>
     internal LandingPoint? HighScoreLandingPoint => _highScoreLandingPoint;
 
     /// <summary>The marker of the last landing that was not a new best, when one is shown.</summary>
     internal LandingPoint? CurrentLandingPoint => _currentLandingPoint;
+
+    protected override void Start()
+    {
+        _spareLandingPoint ??= MadeAhead(_currenPointPrefab);
+        _spareHighScorePoint ??= MadeAhead(_highScorePointPrefab);
+    }
+
+    private static LandingPoint MadeAhead(LandingPoint prefab)
+    {
+        var point = Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+        point.GameObject.SetActive(false);
+        return point;
+    }
 
     public UserInfo GetUserInfo()
     {
@@ -77,7 +91,8 @@ public class LandingPointService : Behaviour
     {
         if (_highScoreLandingPoint is not null)
         {
-            Destroy(_highScoreLandingPoint.GameObject);
+            _highScoreLandingPoint.GameObject.SetActive(false);
+            _spareHighScorePoint = _highScoreLandingPoint;
             _highScoreLandingPoint = null;
         }
         GetUserInfo().MaxLandingPoint = 0;
@@ -100,19 +115,23 @@ public class LandingPointService : Behaviour
     private void CreateLandingPoint(float pointZ)
     {
         var at = new Vector3(0, _pointY, pointZ);
-        if (_currentLandingPoint is null && EngineObject.IsAlive(_spareLandingPoint))
-        {
-            _currentLandingPoint = _spareLandingPoint;
-            _spareLandingPoint = null;
-            _currentLandingPoint!.Transform.Position = at;
-            _currentLandingPoint.GameObject.SetActive(true);
-            return;
-        }
-        _currentLandingPoint = Instantiate(_currenPointPrefab, at, Quaternion.Identity);
+        if (_currentLandingPoint is null) _currentLandingPoint = Show(ref _spareLandingPoint, _currenPointPrefab, at);
+        else _currentLandingPoint.Transform.Position = at;
     }
 
     private void CreateHighScoreLandingPoint(float pointZ) =>
-        _highScoreLandingPoint = Instantiate(_highScorePointPrefab, new Vector3(0, _pointY, pointZ), Quaternion.Identity);
+        _highScoreLandingPoint = Show(ref _spareHighScorePoint, _highScorePointPrefab, new Vector3(0, _pointY, pointZ));
+
+    /// <summary>The spare marker shown at <paramref name="at"/>, or a new copy when there is none.</summary>
+    private static LandingPoint Show(ref LandingPoint? spare, LandingPoint prefab, Vector3 at)
+    {
+        if (!EngineObject.IsAlive(spare)) return Instantiate(prefab, at, Quaternion.Identity);
+        var point = spare!;
+        spare = null;
+        point.Transform.Position = at;
+        point.GameObject.SetActive(true);
+        return point;
+    }
 
     private void UpdateScore(float pointZ)
     {
