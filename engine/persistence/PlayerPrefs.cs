@@ -52,6 +52,16 @@ public static class PlayerPrefs
     // Written copies, kept for the next saves to fill: three at most are in use at once (one written, one waiting, one
     // being taken). Under s_queue.
     private static readonly Stack<PreferenceSnapshot> s_spare = new();
+    private const int SnapshotsInUse = 3;
+    private static int s_snapshotsMade;
+    // Text room every snapshot keeps, for the records reserved ahead and the rest; grown on the writer's thread or by
+    // ReserveUtf8, never by the fill of a save whose records fit. Under s_queue.
+    private static int s_snapshotTextRoom;
+    private static int s_snapshotEntries;
+    // The bytes reserved for a text record under its key (ReserveUtf8). Under s_lock.
+    private static readonly Dictionary<string, int> s_reserved = new(StringComparer.Ordinal);
+    // Room beyond the reserved records, for the small ones (the profile, the settings).
+    private const int UnreservedTextRoom = 16 * 1024;
     // The store's own writer, started with the first background save and kept for the process: a pool thread would be
     // retired while the player sits in a menu, and the next save would make a new one on the frame that asks for it.
     private static Thread? s_writer;
@@ -114,9 +124,43 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values(), key, out bool exists);
-            if (exists && slot.Kind == PreferenceKind.String && slot.Utf8 is { } text) text.Set(utf8);
-            else slot = PreferenceValue.Of(new PreferenceText(utf8));
+            int reserved = s_reserved.GetValueOrDefault(key);
+            if (exists && slot.Kind == PreferenceKind.String && slot.Utf8 is { } text)
+            {
+                text.Reserve(reserved);
+                text.Set(utf8);
+            }
+            else slot = PreferenceValue.Of(new PreferenceText(utf8, reserved));
             s_dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Makes room ahead, in the value and in every copy a save takes, for a text record under <paramref name="key"/> of
+    /// up to <paramref name="bytes"/> UTF-8 bytes: setting and saving it as it grows to there then allocates nothing.
+    /// For a loading screen or a scene's start.
+    /// </summary>
+    public static void ReserveUtf8(string key, int bytes)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(bytes);
+        lock (s_lock)
+        {
+            var values = Values();
+            ref int reserved = ref CollectionsMarshal.GetValueRefOrAddDefault(s_reserved, key, out _);
+            reserved = Math.Max(reserved, bytes);
+            if (values.TryGetValue(key, out var value) && value.Utf8 is { } text) text.Reserve(reserved);
+            int room = UnreservedTextRoom;
+            foreach (int r in s_reserved.Values) room += r;
+            int entries = values.Count + s_reserved.Count;
+            lock (s_queue)
+            {
+                s_snapshotTextRoom = Math.Max(s_snapshotTextRoom, room);
+                s_snapshotEntries = Math.Max(s_snapshotEntries, entries);
+                // The copies a save may take made now; one the writer holds grows when it hands it back.
+                for (; s_snapshotsMade < SnapshotsInUse; s_snapshotsMade++) s_spare.Push(new PreferenceSnapshot());
+                foreach (var spare in s_spare) spare.EnsureRoom(s_snapshotEntries, s_snapshotTextRoom);
+            }
         }
     }
 
@@ -189,7 +233,7 @@ public static class PlayerPrefs
         }
         finally
         {
-            lock (s_queue) s_spare.Push(snapshot);
+            lock (s_queue) ReturnSnapshot(snapshot);
         }
     }
 
@@ -208,7 +252,7 @@ public static class PlayerPrefs
             lock (s_queue)
             {
                 // A copy still waiting is older than this one: only the newest is written.
-                if (s_pending is not null) s_spare.Push(s_pending);
+                if (s_pending is not null) ReturnSnapshot(s_pending);
                 s_pending = snapshot;
                 WakeWriter();
             }
@@ -259,7 +303,7 @@ public static class PlayerPrefs
         {
             var values = Values();
             PreferenceSnapshot snapshot;
-            lock (s_queue) snapshot = s_spare.Count > 0 ? s_spare.Pop() : new PreferenceSnapshot();
+            lock (s_queue) snapshot = s_spare.Count > 0 ? s_spare.Pop() : MakeSnapshot();
             snapshot.Fill(s_directory!, values, 0);
             lock (s_queue)
             {
@@ -326,6 +370,20 @@ public static class PlayerPrefs
         fault?.Throw();
     }
 
+    /// <summary>A new copy, when none is spare. The caller holds s_queue.</summary>
+    private static PreferenceSnapshot MakeSnapshot()
+    {
+        s_snapshotsMade++;
+        return new PreferenceSnapshot();
+    }
+
+    /// <summary>A written copy back to the spares, with the room reserved since it was taken. The caller holds s_queue.</summary>
+    private static void ReturnSnapshot(PreferenceSnapshot snapshot)
+    {
+        snapshot.EnsureRoom(s_snapshotEntries, s_snapshotTextRoom);
+        s_spare.Push(snapshot);
+    }
+
     private static PreferenceSnapshot TakeSnapshot()
     {
         var values = Values();
@@ -336,9 +394,9 @@ public static class PlayerPrefs
         lock (s_queue)
         {
             sequence = ++s_taken;
-            snapshot = s_spare.Count > 0 ? s_spare.Pop() : new PreferenceSnapshot();
+            snapshot = s_spare.Count > 0 ? s_spare.Pop() : MakeSnapshot();
         }
-        snapshot.Fill(s_directory!, values, sequence);
+        snapshot.Fill(s_directory!, values, sequence, s_snapshotTextRoom);
         return snapshot;
     }
 
@@ -383,7 +441,7 @@ public static class PlayerPrefs
                 }
                 finally
                 {
-                    lock (s_queue) s_spare.Push(snapshot);
+                    lock (s_queue) ReturnSnapshot(snapshot);
                 }
             }
         }

@@ -13,10 +13,19 @@ internal sealed class PreferenceText
     private int _length;
     private string? _text;
 
-    public PreferenceText(ReadOnlySpan<byte> utf8)
+    public PreferenceText(ReadOnlySpan<byte> utf8, int capacity = 0)
     {
-        _bytes = new byte[Math.Max(64, utf8.Length * 2)];
+        _bytes = new byte[Math.Max(capacity, Math.Max(64, utf8.Length * 2))];
         Set(utf8);
+    }
+
+    /// <summary>Makes room for a text of <paramref name="bytes"/>, keeping the one held.</summary>
+    public void Reserve(int bytes)
+    {
+        if (_bytes.Length >= bytes) return;
+        var larger = new byte[bytes];
+        Utf8.CopyTo(larger);
+        _bytes = larger;
     }
 
     public ReadOnlySpan<byte> Utf8 => _bytes.AsSpan(0, _length);

@@ -42,6 +42,8 @@ public class BestFlightPath : Behaviour
 
     protected override void Start()
     {
+        // The record grows with the best flight: its room is made now, not at the new best.
+        PlayerPrefsSerializer.Reserve(PersistenceKey, FlightPathRecord.MaxBytes(MaxPoints));
         Restore();
         _onJump = _ => BeginFlight();
         _onFail = _ => _recording = false;

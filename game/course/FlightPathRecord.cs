@@ -33,6 +33,12 @@ internal sealed class FlightPathRecord
     /// straight into <paramref name="writer"/>, without making the record or its array.
     /// </summary>
     /// <exception cref="ArgumentException">A value is not a finite number.</exception>
+    /// <summary>
+    /// The most bytes <see cref="Write"/> gives for <paramref name="points"/> points: a float is at most 15 characters
+    /// ("-1.23456789E+38"), and a comma.
+    /// </summary>
+    public static int MaxBytes(int points) => 64 + points * 3 * 16;
+
     public static void Write(Utf8JsonWriter writer, float landingPoint, IReadOnlyList<Vector3> points)
     {
         writer.WriteStartObject();

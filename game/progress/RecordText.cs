@@ -12,6 +12,17 @@ internal static class RecordText
     private static readonly ArrayBufferWriter<byte> s_buffer = new(1024);
     private static readonly Utf8JsonWriter s_writer = new(s_buffer);
 
+    /// <summary>Room ahead for a record that writes itself of up to <paramref name="bytes"/>, here and in the store.</summary>
+    public static void Reserve(string key, int bytes)
+    {
+        lock (s_lock)
+        {
+            s_buffer.ResetWrittenCount();
+            _ = s_buffer.GetSpan(bytes);
+        }
+        PlayerPrefs.ReserveUtf8(key, bytes);
+    }
+
     public static bool TryStore<T>(string key, T data)
     {
         try

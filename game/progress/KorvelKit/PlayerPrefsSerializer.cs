@@ -47,6 +47,9 @@ public static class PlayerPrefsSerializer
         return true;
     }
 
+    /// <summary>Makes room ahead for a record of up to <paramref name="bytes"/> written by <see cref="SetWrittenData"/>, so its saves allocate nothing.</summary>
+    internal static void Reserve(string key, int bytes) => Windlark.Game.RecordText.Reserve(key, bytes);
+
     /// <summary>Flushes the preference store if a record was written since the last flush.</summary>
     /// <remarks>Returns before the disk is written; a save the disk refuses keeps the change pending.</remarks>
     public static void Save() => Changes.Flush();
