@@ -128,6 +128,7 @@ int RunWindow()
         ScreenshotFrames = options.Frames ?? 60,
         ScreenshotSeries = options.Screenshots,
         AllocationWarmupFrames = options.MeasureFrom ?? 10,
+        Unpaced = options.MeasureFrom is not null,
         MaxFrames = options.Frames,
         FullScreen = options.FullScreen,
         Sound = !options.Mute,

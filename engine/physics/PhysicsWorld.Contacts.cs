@@ -9,12 +9,14 @@ public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private readonly Dictionary<(ulong, ulong), TriggerPair> _triggerByKey = new();
-    private readonly List<TriggerPair> _triggers = new();
-    private readonly Stack<TriggerPair> _triggerPool = new();
-    private readonly Dictionary<Arbiter, SolidPair> _solidByArbiter = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SolidPair> _solids = new();
-    private readonly Stack<SolidPair> _solidPool = new();
+    // Room and pairs made ahead for the contacts a course has at once: a new contact in a step makes no object.
+    private const int PairsAhead = 64;
+    private readonly Dictionary<(ulong, ulong), TriggerPair> _triggerByKey = new(PairsAhead);
+    private readonly List<TriggerPair> _triggers = new(PairsAhead);
+    private readonly Stack<TriggerPair> _triggerPool = MakePairs<TriggerPair>();
+    private readonly Dictionary<Arbiter, SolidPair> _solidByArbiter = new(PairsAhead, ReferenceEqualityComparer.Instance);
+    private readonly List<SolidPair> _solids = new(PairsAhead);
+    private readonly Stack<SolidPair> _solidPool = MakePairs<SolidPair>();
     private int _step;
 
     /// <summary>Whether Jitter2 stepped in this physics step (a resting world skips it, see <see cref="NeedsWorldStep"/>).</summary>
@@ -25,6 +27,13 @@ public sealed partial class PhysicsWorld
     /// <see cref="ColliderWorldState.ReceiversStamp"/>.
     /// </summary>
     private long _receiverEpoch;
+
+    private static Stack<T> MakePairs<T>() where T : new()
+    {
+        var pool = new Stack<T>(PairsAhead);
+        for (int i = 0; i < PairsAhead; i++) pool.Push(new T());
+        return pool;
+    }
 
     private enum ContactKind
     {

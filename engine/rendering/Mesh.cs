@@ -90,8 +90,8 @@ public sealed partial class Mesh : IAsset
     /// <summary>Bumped on every change so the backend knows to upload again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Backend-owned data (the uploaded GPU buffers); opaque to everything else.</summary>
-    public object? BackendHandle { get; set; }
+    /// <summary>Backend-owned: where the backend keeps this mesh's uploaded GPU buffers, 0 before any; opaque to everything else.</summary>
+    public int BackendSlot { get; set; }
 
     /// <summary>Empties every array, so new vertices can be given whatever the old triangles pointed at.</summary>
     public void Clear()

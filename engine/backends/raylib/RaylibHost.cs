@@ -20,7 +20,7 @@ public sealed class RaylibHost : EngineHost
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
     // The first measured frames that allocated and what each allocated, so a failing figure says where it came from.
-    private readonly (int Frame, long Bytes)[] _allocatingFrames = new (int, long)[8];
+    private readonly (int Frame, long Bytes)[] _allocatingFrames = new (int, long)[32];
     private int _allocatingFrameCount;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -332,8 +332,8 @@ public sealed class RaylibHost : EngineHost
         if (Application.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Application.TargetFrameRate;
-            // A screenshot run on the fixed clock shows the same frame however fast it goes: no need to wait for the display.
-            bool unpaced = Options.ScreenshotPath is not null && Options.FixedFrameStep is not null;
+            // A screenshot or measured run on the fixed clock sees the same frames however fast it goes: no need to wait for the display.
+            bool unpaced = (Options.ScreenshotPath is not null || Options.Unpaced) && Options.FixedFrameStep is not null;
             RL.SetTargetFPS(unpaced ? 0 : Math.Max(0, _appliedFrameRate));
         }
         if (Application.VSyncCount != _appliedVSync)

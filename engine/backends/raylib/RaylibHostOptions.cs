@@ -61,6 +61,12 @@ public sealed class RaylibHostOptions
     public int AllocationWarmupFrames { get; set; } = 10;
 
     /// <summary>
+    /// Whether frames on the fixed clock run as fast as they are drawn rather than at the target frame rate: a
+    /// measured run sees the same frames either way, only sooner.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
+    /// <summary>
     /// Reads <c>--screenshot FILE</c>, <c>--frames N</c>, <c>--pointer SCRIPT</c>, <c>--size WxH</c>,
     /// <c>--fixed-step SECONDS</c>, <c>--data-dir DIR</c>, <c>--no-aa</c>; other arguments are left to the caller.
     /// A screenshot or pointer-script run steps frames of 1/60 s unless told otherwise, so what it shows does not depend

@@ -9,10 +9,11 @@ namespace Windlark.Engine.Raylib;
 /// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
 internal sealed unsafe class RaylibResources : IDisposable
 {
-    private sealed class MeshHandle
+    private struct MeshSlot
     {
+        public Mesh? Owner;
         public RlMesh Mesh;
-        public int Version = -1;
+        public int Version;
         public bool Valid;
     }
 
@@ -23,18 +24,24 @@ internal sealed unsafe class RaylibResources : IDisposable
         public bool Loaded;
     }
 
-    private readonly List<MeshHandle> _meshes = new();
+    // Slots kept in one array, made ahead for a game's meshes: a mesh drawn for the first time (a landing flag shown)
+    // makes no object. Slot 0 stands for none.
+    private MeshSlot[] _meshes = new MeshSlot[512];
+    private int _meshCount = 1;
     private readonly List<TextureHandle> _textures = new();
 
     /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
     public bool TryGetMesh(Mesh mesh, out RlMesh uploaded)
     {
-        if (mesh.BackendHandle is not MeshHandle handle)
+        int slot = mesh.BackendSlot;
+        if (slot <= 0 || slot >= _meshCount || !ReferenceEquals(_meshes[slot].Owner, mesh))
         {
-            handle = new MeshHandle();
-            mesh.BackendHandle = handle;
-            _meshes.Add(handle);
+            if (_meshCount == _meshes.Length) Array.Resize(ref _meshes, _meshes.Length * 2);
+            slot = _meshCount++;
+            _meshes[slot] = new MeshSlot { Owner = mesh, Version = -1 };
+            mesh.BackendSlot = slot;
         }
+        ref var handle = ref _meshes[slot];
         if (handle.Version != mesh.Version)
         {
             if (handle.Valid) RL.UnloadMesh(handle.Mesh);
@@ -160,18 +167,17 @@ internal sealed unsafe class RaylibResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
+        for (int i = 1; i < _meshCount; i++)
         {
-            if (m.Valid) RL.UnloadMesh(m.Mesh);
-            m.Valid = false;
-            m.Version = -1;
+            if (_meshes[i].Valid) RL.UnloadMesh(_meshes[i].Mesh);
+            _meshes[i] = default;
         }
+        _meshCount = 1;
         foreach (var t in _textures)
         {
             RL.UnloadTexture(t.Texture);
             t.Loaded = false;
         }
-        _meshes.Clear();
         _textures.Clear();
     }
 }
