@@ -24,8 +24,9 @@ public class BestFlightPath : Behaviour
     [SceneReference] internal LandingPointService _landingPointService = null!;
     internal float _sampleDistance = 0.5f;
 
-    private readonly List<Vector3> _flight = new();
-    private readonly List<Vector3> _best = new();
+    // Room for the longest flight made with the course: a flight longer than any before takes its points without growing.
+    private readonly List<Vector3> _flight = new(MaxPoints);
+    private readonly List<Vector3> _best = new(MaxPoints);
     private bool _recording;
     private float _storedLanding;
     private Action<bool>? _onJump;

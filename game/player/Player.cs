@@ -53,7 +53,8 @@ public partial class Player : Behaviour
     private readonly StateMachine _stateMachine = new();
     private readonly CompositeDisposable _disposable = new();
     private readonly CompositeDisposable _lifetimeDisposable = new();
-    private readonly List<int> _bonus = new();
+    // Room for the boards of an attempt ahead: the first bonus of a run makes no array.
+    private readonly List<int> _bonus = new(8);
     private List<float> _trailDefaultTimes = new();
 
     private bool _glide;
