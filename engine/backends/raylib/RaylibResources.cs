@@ -31,6 +31,20 @@ internal sealed unsafe class RaylibResources : IDisposable
     private readonly List<TextureHandle> _textures = new();
 
     /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
+    /// <summary>
+    /// Uploads and unloads a one-triangle mesh: the first call of each makes the runtime's call stub, which would
+    /// otherwise be paid by the frame that first rewrites a mesh (a new best's ribbon).
+    /// </summary>
+    public RaylibResources()
+    {
+        var warm = new Mesh("WarmUp")
+        {
+            Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX],
+            Triangles = [0, 1, 2],
+        };
+        if (Upload(warm, out var uploaded)) RL.UnloadMesh(uploaded);
+    }
+
     public bool TryGetMesh(Mesh mesh, out RlMesh uploaded)
     {
         int slot = mesh.BackendSlot;
