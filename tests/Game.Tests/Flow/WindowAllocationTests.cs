@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Windlark.Game.Tests.Flow;
 
-/// <summary>The game in its window, under a virtual display: the frames of a warm attempt with the screens on allocate nothing.</summary>
+/// <summary>The game in its window, under a virtual display: once warm, its frames allocate nothing, in every screen.</summary>
 public sealed partial class WindowAllocationTests : Progress.ProgressFixture
 {
     [Fact]
@@ -29,6 +29,30 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
         Assert.Equal(to - from, int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the run-up.\n{output}");
+    }
+
+    [Fact]
+    public void A_whole_scripted_session_in_the_window_allocates_nothing_after_its_warm_up()
+    {
+        var (script, moments) = SessionRecording.Record(Path.Combine(DataPath, "recording"));
+        // The warm-up: the first attempt with its tutorial and the first best landing, its fail screen, the first shop
+        // and its first purchase. Measured from a second after that through every later attempt (new bests with their
+        // ribbon and flag, other landings, fail screens, shops with purchases, retries) and the run that clears the
+        // level, up to a few frames before the success screen: the goal's touch starts the clear, which builds the
+        // next level's scene, and is left out.
+        int from = moments.Single(m => m.Name == "07-purchase").Frame + 60;
+        int success = moments.Single(m => m.Name == "08-goal").Frame - (int)(1.4f / SessionRecording.FrameStep);
+        int to = success - 5;
+
+        var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
+            "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
+        var measured = AllocationLine().Match(output);
+        Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
+        Assert.Equal(to - from, int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture));
+        // The window played the session, not a shop left standing: each attempt's start is in its log.
+        int attempts = PlayCountLine().Matches(output).Count;
+        Assert.True(attempts >= 6, $"The window started {attempts} attempts of the session.\n{output}");
+        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the session.\n{output}");
     }
 
     private static string RunWindow(params string[] args)
@@ -61,4 +85,7 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
 
     [GeneratedRegex(@"Managed allocation in steady state: (\d+) bytes over (\d+) frames")]
     private static partial Regex AllocationLine();
+
+    [GeneratedRegex(@"_userInfo\.PlayCount = \d+")]
+    private static partial Regex PlayCountLine();
 }
