@@ -152,6 +152,52 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_record_growing_to_its_reserved_size_is_saved_without_allocating_while_the_writer_holds_copies()
+    {
+        PlayerPrefs.SetUtf8String("record", "[]"u8);
+        PlayerPrefs.SetInt("counter", -1);
+        PlayerPrefs.PrepareBackgroundSave();
+        var text = Enumerable.Repeat((byte)'a', 40_000).ToArray();
+        bool development = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = false;
+        // The disk is held from the first save on: the room is reserved while the writer holds a copy, and the copies
+        // taken meanwhile (one waiting, one taken, in turn) meet the growing record. Then the saves come one at a time.
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+        long spent = 0;
+        int last = 0;
+        try
+        {
+            PlayerPrefs.SaveInBackground();
+            Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+            PlayerPrefs.ReserveUtf8("record", 40_000);
+            for (int i = 0; i < 12; i++)
+            {
+                last = 1_000 + i * 3_000;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                PlayerPrefs.SetUtf8String("record", text.AsSpan(0, last));
+                PlayerPrefs.SetInt("counter", i);
+                PlayerPrefs.SaveInBackground();
+                spent += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (i == 3) disk.Released.Set();
+                if (i >= 3) PlayerPrefs.WaitForPendingFlush();
+            }
+        }
+        finally
+        {
+            disk.Released.Set();
+            PlayerPrefs.WaitForPendingFlush();
+            PlayerPrefs.Files = LocalFileSystem.Instance;
+            Application.IsDevelopmentBuild = development;
+        }
+
+        Assert.Equal(0, spent);
+        Restart();
+        Assert.Equal(new string('a', last), PlayerPrefs.GetString("record"));
+        Assert.Equal(11, PlayerPrefs.GetInt("counter"));
+    }
+
+    [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
         PlayerPrefs.SetInt("n", 3);

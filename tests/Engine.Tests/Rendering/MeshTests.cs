@@ -141,4 +141,37 @@ public sealed class MeshTests
         Assert.Equal(4f, mesh.Bounds.Size.Y);
         Assert.Throws<ArgumentException>(() => mesh.Triangles = new[] { 0, 1 });
     }
+
+    [Fact]
+    public void Kept_buffers_are_drawn_up_to_their_counts_and_rewritten_in_place()
+    {
+        // Room for two triangles; the second vertex pair beyond the count is far away and must not count.
+        var vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0), new Vector3(50, 50, 50), new Vector3(60, 60, 60) };
+        var normals = new Vector3[vertices.Length];
+        var triangles = new[] { 0, 1, 2, 3, 4, 3 };
+        var mesh = new Mesh("kept");
+        int version = mesh.Version;
+
+        mesh.SetBuffers(vertices, normals, 3, triangles, 3);
+        mesh.RecalculateNormals();
+
+        Assert.True(mesh.Version > version);
+        Assert.Equal((3, 3, 1), (mesh.VertexCount, mesh.IndexCount, mesh.TriangleCount));
+        Assert.Equal(new Vector3(1, 1, 0), mesh.Bounds.Size);
+        Assert.Same(normals, mesh.Normals);
+        Assert.All(normals[..3], n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.Equal(Vector3.Zero, normals[3]);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetBuffers(vertices, normals, 6, triangles, 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetBuffers(vertices, new Vector3[2], 3, triangles, 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetBuffers(vertices, normals, 3, triangles, 9));
+        Assert.Throws<ArgumentException>(() => mesh.SetBuffers(vertices, normals, 3, triangles, 4));
+
+        // Arrays given whole count whole again.
+        mesh.Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 2, 0), new Vector3(2, 0, 0), new Vector3(2, 2, 0) };
+        mesh.Triangles = new[] { 0, 1, 2, 1, 3, 2 };
+        Assert.Equal((4, 6), (mesh.VertexCount, mesh.IndexCount));
+        mesh.RecalculateNormals();
+        Assert.NotSame(normals, mesh.Normals);
+    }
 }
