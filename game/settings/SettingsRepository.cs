@@ -21,7 +21,7 @@ public static class SettingsRepository
         GameSettings? settings = null;
         try
         {
-            settings = JsonSerializer.Deserialize<GameSettings>(text);
+            settings = JsonSerializer.Deserialize(text, GameSettingsJson.Default.GameSettings);
             problem = settings is null ? "it holds no object" : settings.FindImpossibleValue();
         }
         catch (JsonException e)
@@ -38,7 +38,7 @@ public static class SettingsRepository
 
     public static void Save(GameSettings settings)
     {
-        PlayerPrefs.SetString(PersistenceKey, JsonSerializer.Serialize(settings));
+        PlayerPrefs.SetString(PersistenceKey, JsonSerializer.Serialize(settings, GameSettingsJson.Default.GameSettings));
         TrySave();
     }
 
