@@ -82,12 +82,15 @@ internal sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         var (font, atlas) = glyphs.Take();
         font.Texture = RL.LoadTextureFromImage(atlas);
         RL.UnloadImage(atlas);
-        if (font.Texture.Id == 0)
-        {
-            RL.UnloadFontData(font.Glyphs, font.GlyphCount);
-            RL.MemFree(font.Recs);
-        }
+        if (font.Texture.Id == 0) FreeGlyphs(font);
         return font;
+    }
+
+    // What a font holds besides its texture.
+    private static void FreeGlyphs(RlFont font)
+    {
+        RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+        RL.MemFree(font.Recs);
     }
 
     private static string PathIn(string directory) => Path.Combine(directory, "fonts", FileName);
@@ -115,8 +118,7 @@ internal sealed unsafe class RaylibFont : ITextMetrics, IDisposable
             if (_taken) return;
             _taken = true;
             RL.UnloadImage(Atlas);
-            RL.UnloadFontData(Font.Glyphs, Font.GlyphCount);
-            RL.MemFree(Font.Recs);
+            FreeGlyphs(Font);
         }
     }
 
