@@ -120,6 +120,10 @@ int RunWindow()
         Console.Error.WriteLine("Windlark: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
         return 2;
     }
+    // The window is made with the stored anti-aliasing choice: a worker reads it while the engine starts, from the
+    // files as they are (the store itself loads later, and deals with a broken record). The command line wins for one run.
+    var dataPath = DataDirectory.Path;
+    var antialiasing = options.Antialiasing is { } given ? Task.FromResult(given) : Task.Run(() => SettingsRepository.PeekAntialiasing(dataPath));
     var hostOptions = new RaylibHostOptions
     {
         Width = options.Width,
@@ -139,8 +143,7 @@ int RunWindow()
         DataDirectory = options.DataDir,
     };
     using var window = new RaylibHost(hostOptions);
-    // The window is made with it, so the stored choice is read before it opens; the command line wins for one run.
-    hostOptions.Antialiasing = (options.Antialiasing ?? SettingsRepository.Load().Antialiasing) switch
+    hostOptions.Antialiasing = antialiasing.Result switch
     {
         "on" => AntialiasingMode.On,
         "off" => AntialiasingMode.Off,

@@ -1,15 +1,16 @@
 using System.Text.Json;
 using TessaCommon.Domain;
+using TessaCommon.SettingProvider;
 using Windlark.Engine;
-using Windlark.Game.Domain;
+using Windlark.Game;
 
 namespace Windlark.App;
 
 /// <summary>
-/// Readies, on a worker, the JSON readers of what is read before the first frame: the preference file and the SDK keys'
-/// asset (parsed as documents), the settings (read before the window opens, for its anti-aliasing) and the profile
-/// (read by the loader). Built on first use, by reflection for the last two, they cost about 2, 8 and 15 ms, which the
-/// worker spends while the main thread prepares the data directory and opens the window.
+/// Readies, on a worker, what is read before the first frame: the JSON document reader of the preference file, the
+/// profile's reader (built by reflection on first use, about 15 ms, and more for the nested records a stored profile
+/// holds) and the SDK keys' asset itself, which the SDKs read as soon as the window is open. The worker spends that
+/// while the main thread prepares the data directory and opens the window.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -19,10 +20,11 @@ internal static class StartupWarmUp
         {
             using (var document = JsonDocument.Parse("""{"format":1,"values":{"key":{"type":"string","value":"text"}}}"""))
                 _ = document.RootElement.GetProperty("values").EnumerateObject().Count();
-            JsonSerializer.Serialize(JsonSerializer.Deserialize<GameSettings>("{}"));
-            JsonFields.Serialize(JsonFields.Deserialize<UserInfoRepository>("{}"));
+            // Read back as well: a stored record has the nested records an empty one lacks.
+            _ = JsonFields.Deserialize<UserInfoRepository>(JsonFields.Serialize(JsonFields.Deserialize<UserInfoRepository>("{}")));
+            _ = Settings.Instance;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or GameAssetException or IOException)
         {
             // Only a head start: the real reads build their readers then, and report what is wrong with their records.
         }

@@ -105,6 +105,33 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// The text stored under <paramref name="key"/> in the files of <paramref name="directory"/>, read without loading
+    /// the store, on any thread: for what must be known before the engine runs, such as the window's settings. It
+    /// reads the file the store would load (the main one, or the previous good copy when the main one is not sound)
+    /// and changes nothing: a broken file is dealt with by the store's own load. Null when no such text is stored.
+    /// </summary>
+    public static string? PeekString(string directory, string key)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(key);
+        foreach (var name in (ReadOnlySpan<string>)[FileName, BackupFileName])
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = s_files.ReadFile(Path.Combine(directory, name), MaxFileBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            if (!PreferenceFileFormat.TryRead(bytes, out var values, out _)) continue;
+            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : null;
+        }
+        return null;
+    }
+
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -7,11 +7,13 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// The look of a landing flag: it springs up out of the ground when placed and carries a label with its distance
-/// ("BEST 151 m" on the best landing), which follows the flag when the best landing moves.
+/// ("BEST 151 mi." on the best landing, in the HUD's unit), which follows the flag when the best landing moves.
 /// </summary>
 public class LandingFlag : Behaviour
 {
     private const float GrowTime = 0.45f;
+    // The distance unit the HUD shows, so a flag and the distance counter agree.
+    private const string Unit = " mi.";
 
     [SceneReference] internal Transform _labelCanvas = null!;
     /// <summary>Written before the distance: "BEST" on the best landing, nothing on the last one.</summary>
@@ -101,7 +103,7 @@ public class LandingFlag : Behaviour
         }
         MathF.Max(0f, MathF.Round(z)).TryFormat(label[n..], out int digits, "0", CultureInfo.InvariantCulture);
         n += digits;
-        " m".CopyTo(label[n..]);
-        _text.SetText(label[..(n + 2)]);
+        Unit.CopyTo(label[n..]);
+        _text.SetText(label[..(n + Unit.Length)]);
     }
 }

@@ -28,8 +28,10 @@ public sealed class Settings
     {
         get
         {
-            if (s_instance is null && Resources.Exists(AssetName)) s_instance = FromJson(Resources.LoadText(AssetName), AssetName);
-            return s_instance;
+            var cached = Volatile.Read(ref s_instance);
+            if (cached is not null || !Resources.Exists(AssetName)) return cached;
+            // Read ahead on a worker at launch, so the first reader may race it: both parse the same file, one is kept.
+            return Interlocked.CompareExchange(ref s_instance, FromJson(Resources.LoadText(AssetName), AssetName), null) ?? s_instance;
         }
     }
 

@@ -17,18 +17,8 @@ public static class SettingsRepository
     {
         var text = PlayerPrefs.GetString(PersistenceKey);
         if (string.IsNullOrWhiteSpace(text)) return new GameSettings();
-        string? problem;
-        GameSettings? settings = null;
-        try
-        {
-            settings = JsonSerializer.Deserialize<GameSettings>(text);
-            problem = settings is null ? "it holds no object" : settings.FindImpossibleValue();
-        }
-        catch (JsonException e)
-        {
-            problem = $"not a settings record: {e.Message}";
-        }
-        if (problem is null) return settings!;
+        var settings = Read(text, out var problem);
+        if (settings is not null) return settings;
         PlayerPrefs.SetString(CorruptRecordKey, text);
         PlayerPrefs.DeleteKey(PersistenceKey);
         Log.Error($"The saved settings could not be used ({problem}); the record is kept under '{CorruptRecordKey}' and the defaults apply.");
@@ -36,9 +26,36 @@ public static class SettingsRepository
         return new GameSettings();
     }
 
+    /// <summary>
+    /// The stored anti-aliasing choice, read from the preference files of <paramref name="dataDirectory"/> without
+    /// loading the store, so that a worker can read it while the engine starts: the window is made with it. A record
+    /// that can't be used gives the default, as <see cref="Load"/> does, which then deals with the record.
+    /// </summary>
+    public static string PeekAntialiasing(string dataDirectory)
+    {
+        var text = PlayerPrefs.PeekString(dataDirectory, PersistenceKey);
+        var settings = string.IsNullOrWhiteSpace(text) ? null : Read(text, out _);
+        return (settings ?? new GameSettings()).Antialiasing;
+    }
+
+    private static GameSettings? Read(string text, out string? problem)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize(text, GameSettingsJson.Default.GameSettings);
+            problem = settings is null ? "it holds no object" : settings.FindImpossibleValue();
+            return problem is null ? settings : null;
+        }
+        catch (JsonException e)
+        {
+            problem = $"not a settings record: {e.Message}";
+            return null;
+        }
+    }
+
     public static void Save(GameSettings settings)
     {
-        PlayerPrefs.SetString(PersistenceKey, JsonSerializer.Serialize(settings));
+        PlayerPrefs.SetString(PersistenceKey, JsonSerializer.Serialize(settings, GameSettingsJson.Default.GameSettings));
         TrySave();
     }
 

@@ -9,14 +9,23 @@ internal sealed unsafe class RaylibFont : ITextMetrics, IDisposable
 {
     public const string FileName = "DejaVuSans-Bold.ttf";
     private const int LoadSize = 96;
+    // Raylib's padding around each glyph in the atlas, as its own loading uses.
+    private const int GlyphPadding = 4;
 
     private byte[] _scratch = new byte[256];
     private readonly bool _owned;
 
-    public RaylibFont(string directory)
+    /// <param name="directory">the folder that holds <c>fonts/</c></param>
+    /// <param name="glyphs">the glyphs <see cref="Rasterize"/> made ahead for this directory, if any; taken over</param>
+    public RaylibFont(string directory, Glyphs? glyphs = null)
     {
-        var path = Path.Combine(directory, "fonts", FileName);
-        if (File.Exists(path))
+        var path = PathIn(directory);
+        if (glyphs is not null)
+        {
+            Font = Assemble(glyphs);
+            _owned = Font.Texture.Id != 0;
+        }
+        else if (File.Exists(path))
         {
             Font = RL.LoadFontEx(path, LoadSize, Codepoints(), Codepoints().Length);
             _owned = Font.Texture.Id != 0;
@@ -32,6 +41,87 @@ internal sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws every glyph of the font into memory and packs them into the atlas image, the bulk of loading it, which
+    /// needs no window: a worker does it while the window opens, and the constructor only uploads the atlas. Null when
+    /// the font file is missing or unreadable, which the constructor then reports.
+    /// </summary>
+    public static Glyphs? Rasterize(string directory)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(PathIn(directory));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = RL.LoadFontData(file, data.Length, LoadSize, wanted, codepoints.Length, Raylib_cs.FontType.Default);
+        }
+        if (glyphs is null) return null;
+        // What raylib's own loading does next: the atlas, and each glyph's image cut from it.
+        Raylib_cs.Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+        }
+        return new Glyphs(new RlFont { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs }, atlas);
+    }
+
+    // The font takes over the glyphs; its atlas becomes the texture.
+    private static RlFont Assemble(Glyphs glyphs)
+    {
+        var (font, atlas) = glyphs.Take();
+        font.Texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        if (font.Texture.Id == 0) FreeGlyphs(font);
+        return font;
+    }
+
+    // What a font holds besides its texture.
+    private static void FreeGlyphs(RlFont font)
+    {
+        RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+        RL.MemFree(font.Recs);
+    }
+
+    private static string PathIn(string directory) => Path.Combine(directory, "fonts", FileName);
+
+    /// <summary>A font's glyphs and atlas made without a window; disposing them frees what no font took over.</summary>
+    internal sealed class Glyphs(RlFont font, Raylib_cs.Image atlas) : IDisposable
+    {
+        private bool _taken;
+
+        /// <summary>The font without its texture: glyphs with their images, and their rectangles in the atlas.</summary>
+        public RlFont Font { get; } = font;
+
+        public Raylib_cs.Image Atlas { get; } = atlas;
+
+        /// <summary>Hands the glyphs and the atlas over to their new owner.</summary>
+        public (RlFont Font, Raylib_cs.Image Atlas) Take()
+        {
+            ObjectDisposedException.ThrowIf(_taken, this);
+            _taken = true;
+            return (Font, Atlas);
+        }
+
+        public void Dispose()
+        {
+            if (_taken) return;
+            _taken = true;
+            RL.UnloadImage(Atlas);
+            FreeGlyphs(Font);
+        }
+    }
+
     public RlFont Font { get; }
 
     /// <summary>Letter spacing in pixels at the given size.</summary>
@@ -40,7 +130,7 @@ internal sealed unsafe class RaylibFont : ITextMetrics, IDisposable
     private static int[]? s_codepoints;
 
     // Printable ASCII and Latin-1 plus the punctuation and symbols a game's texts use.
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         if (s_codepoints is not null) return s_codepoints;
         var list = new List<int>();

@@ -60,8 +60,11 @@ public sealed class RaylibHost : EngineHost
     {
         var launch = Stopwatch.StartNew();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // The font's glyphs need no window: they are drawn on a worker while the window opens.
+        var glyphs = Task.Run(() => RaylibFont.Rasterize(AppContext.BaseDirectory));
         if (!OpenWindow())
         {
+            glyphs.Result?.Dispose();
             Log.Error("The window could not be opened (is there a display?).");
             return 2;
         }
@@ -81,7 +84,7 @@ public sealed class RaylibHost : EngineHost
         try
         {
             resources = new RaylibResources();
-            font = new RaylibFont(AppContext.BaseDirectory);
+            font = new RaylibFont(AppContext.BaseDirectory, glyphs.Result);
             UiSystem.TextMetrics = font;
             world = new RaylibWorldRenderer(resources);
             world.Recorder = Recorder;

@@ -266,7 +266,7 @@ public sealed class WorldLabelTests : IDisposable
             Assert.True(flag.Transform.LocalScale.X < 0.3f, "The flag stands at full size at once instead of growing.");
             _host.RunSeconds(0.6f);
             Assert.Equal(1f, flag.Transform.LocalScale.X, 3);
-            string distance = MathF.Round(flag.Transform.Position.Z).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+            string distance = MathF.Round(flag.Transform.Position.Z).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " mi.";
             Assert.Equal(attempt == 0 ? "BEST " + distance : distance, flag.Label);
             Assert.True(_host.RunUntil(() => view.Result == ResultKind.None, 400));
         }
@@ -298,7 +298,7 @@ public sealed class WorldLabelTests : IDisposable
             Assert.True(flag.Transform.LocalScale.X < 0.3f, "The flag placed again stands at full size at once instead of growing.");
             _host.RunSeconds(0.6f);
             Assert.Equal(1f, flag.Transform.LocalScale.X, 3);
-            string distance = MathF.Round(flag.Transform.Position.Z).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+            string distance = MathF.Round(flag.Transform.Position.Z).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " mi.";
             Assert.Equal(distance, flag.Label);
             var label = flag._labelCanvas.GameObject.GetComponentsInChildren<WorldLabel>().Single(l => l._anchor._target == flag.Transform);
             Assert.True(label.GameObject.ActiveInHierarchy);

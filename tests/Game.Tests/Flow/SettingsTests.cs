@@ -91,6 +91,9 @@ public sealed class SettingsTests : GameFlowFixture
     public void A_bad_settings_record_gives_the_defaults_and_is_kept_aside(string record)
     {
         PlayerPrefs.SetString(SettingsRepository.PersistenceKey, record);
+        PlayerPrefs.Save();
+        // The window, made before the store loads, reads the files themselves and gets the default too.
+        Assert.Equal(GameSettings.AntialiasingModes[0], SettingsRepository.PeekAntialiasing(DataPath));
 
         var settings = SettingsRepository.Load();
 
@@ -99,6 +102,28 @@ public sealed class SettingsTests : GameFlowFixture
         Assert.Equal(record, PlayerPrefs.GetString(SettingsRepository.CorruptRecordKey));
         Assert.Equal(record, StoredRecord(SettingsRepository.CorruptRecordKey));
         Assert.True(Host.LogLines.Contains("The saved settings could not be used"));
+    }
+
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void The_window_gets_the_stored_anti_aliasing_from_the_files_and_from_the_good_copy_when_the_file_is_broken(string choice)
+    {
+        var settings = SettingsRepository.Load();
+        settings.Antialiasing = choice;
+        SettingsRepository.Save(settings);
+        PlayerPrefs.Save();
+        PlayerPrefs.Save();
+        Assert.Equal(choice, SettingsRepository.PeekAntialiasing(DataPath));
+
+        // The store would load the previous good copy; so does the window, and it leaves the broken file to the store.
+        var main = Path.Combine(DataPath, PlayerPrefs.FileName);
+        File.WriteAllText(main, "{ broken");
+        Assert.Equal(choice, SettingsRepository.PeekAntialiasing(DataPath));
+        Assert.Equal("{ broken", File.ReadAllText(main));
+
+        File.Delete(Path.Combine(DataPath, PlayerPrefs.BackupFileName));
+        Assert.Equal(GameSettings.AntialiasingModes[0], SettingsRepository.PeekAntialiasing(DataPath));
     }
 
     [Fact]

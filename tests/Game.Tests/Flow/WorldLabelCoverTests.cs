@@ -12,20 +12,23 @@ public sealed partial class WorldLabelCoverTests : GameFlowFixture
 {
     private PauseController Pause => GameObject.FindObjectOfType<PauseController>()!;
 
-    // A landing flag's distance ("BEST 50 m", "38 m") or a bonus gate's multiplier ("x2").
-    [GeneratedRegex(@"^(BEST )?\d+ m$|^x\d+$")]
-    private static partial Regex WorldLabelText();
-
-    /// <summary>The flags' and gates' labels in what the window would draw now, where they are not fully transparent.</summary>
+    /// <summary>
+    /// The flags' and gates' labels in what the window would draw now, where they are not fully transparent. They are
+    /// told by their own text buffers: the fail card shows the same distances in the same unit.
+    /// </summary>
     private List<string> WorldLabelsDrawn()
     {
+        var own = new HashSet<byte[]>(ReferenceEqualityComparer.Instance);
+        foreach (var label in GameObject.FindObjectsOfType<WorldLabel>())
+        {
+            foreach (var text in label.GetComponentsInChildren<Text>()) own.Add(text.Utf8);
+        }
         var list = Host.Runtime.GetSystem<UiSystem>().BuildDrawList(Screen.Width, Screen.Height);
         var drawn = new List<string>();
         foreach (var item in list.Items)
         {
-            if (item.Kind != UiDrawKind.Text || item.Utf8 is null || item.Color.A <= 0.05f) continue;
-            var text = Encoding.UTF8.GetString(item.Utf8).TrimEnd('\0');
-            if (WorldLabelText().IsMatch(text)) drawn.Add(text);
+            if (item.Kind != UiDrawKind.Text || item.Utf8 is null || item.Color.A <= 0.05f || !own.Contains(item.Utf8)) continue;
+            drawn.Add(Encoding.UTF8.GetString(item.Utf8).TrimEnd('\0'));
         }
         return drawn;
     }
