@@ -21,6 +21,12 @@ public static class Time
 
     public static double UnscaledTimeAsDouble => S.UnscaledTime;
 
+    /// <summary>Whether scaled time has reached <paramref name="at"/>, as a frame-loop wait would end there.</summary>
+    public static bool TimeReached(double at) => TimeState.IsDue(TimeSinceStartAsDouble, at);
+
+    /// <summary>Whether unscaled time has reached <paramref name="at"/>, as a frame-loop wait would end there.</summary>
+    public static bool UnscaledTimeReached(double at) => TimeState.IsDue(S.UnscaledTime, at);
+
     /// <summary>Real seconds since start; goes on when the time scale is 0.</summary>
     public static float RealtimeSinceStartup => (float)S.RealtimeSinceStartup;
 

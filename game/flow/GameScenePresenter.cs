@@ -51,6 +51,11 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     private int _playCountLinesFrom;
     private readonly FrameCallback<GameScenePresenter> _shortTutorialEnd;
     private float _shortTutorialEndsAt;
+    // The first attempt's tutorial steps once a frame on a callback made once: a task per held check would allocate.
+    private readonly FrameCallback<GameScenePresenter> _firstTutorial;
+    private double _firstTutorialDueAt;
+    private bool _firstTutorialStopsTime;
+    private int _firstTutorialHeld;
     // The shop's start and the attempt's events are listened to for the scene's whole life and heard only while these
     // say so: a subscription at each state change would allocate on the frames that start and end an attempt.
     private bool _startListening;
@@ -82,6 +87,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _shortTutorialEnd = new FrameCallback<GameScenePresenter>(this,
             static p => { if (EngineObject.IsAlive(p._gameUIView)) p._gameUIView.ShowTutorial(false, false); },
             onceWhen: static p => Time.TimeSinceStart >= p._shortTutorialEndsAt);
+        _firstTutorial = new FrameCallback<GameScenePresenter>(this, static p => p.StepFirstTutorial());
     }
 
     /// <summary>The state the cycle is in; absent before <see cref="Initialize"/>.</summary>
@@ -123,6 +129,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         _disposable.Dispose();
         _stateDisposable.Dispose();
         _shortTutorialEnd.Dispose();
+        EndFirstTutorial();
     }
 
     public void InitStateEnter()
@@ -301,7 +308,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         switch (_userInfo.PlayCount)
         {
             case 1:
-                FirstTutorialAsync(_gameView.DestroyCancellationToken).Forget();
+                StartFirstTutorial();
                 break;
             case 2:
                 ShowShortTutorial();
@@ -313,36 +320,57 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     }
 
     /// <summary>Stops the game until the screen has been held through three checks a real second apart.</summary>
-    private async Task FirstTutorialAsync(CancellationToken cancellation)
+    private void StartFirstTutorial()
     {
-        await FrameTask.Delay(FirstTutorialStartDelay, cancellationToken: cancellation);
-        Time.TimeScale = 0;
-        try
+        EndFirstTutorial();
+        _firstTutorialDueAt = Time.TimeSinceStartAsDouble + FirstTutorialStartDelay;
+        _firstTutorial.Start(EngineStreams.Update);
+    }
+
+    private void StepFirstTutorial()
+    {
+        if (!EngineObject.IsAlive(_gameView) || !EngineObject.IsAlive(_gameUIView))
         {
+            EndFirstTutorial();
+            return;
+        }
+        if (!_firstTutorialStopsTime)
+        {
+            // The short wait before it is game time, so a pause holds it too.
+            if (!Time.TimeReached(_firstTutorialDueAt)) return;
+            Time.TimeScale = 0;
+            _firstTutorialStopsTime = true;
+            _firstTutorialHeld = 0;
             _gameUIView.ShowTutorial(true, true);
-            int held = 0;
-            while (held < FirstTutorialHeldChecks)
-            {
-                // A pause counts as letting go: after it the three checks start again.
-                if (Input.GetMouseButton(0) && !Time.Paused)
-                {
-                    _gameUIView.TapCircleAnimationVisible = true;
-                    held++;
-                }
-                else
-                {
-                    _gameUIView.TapCircleAnimationVisible = false;
-                    held = 0;
-                }
-                await FrameTask.Delay(FirstTutorialCheckSeconds, ignoreTimeScale: true, cancellationToken: cancellation);
-            }
         }
-        finally
+        else if (!Time.UnscaledTimeReached(_firstTutorialDueAt)) return;
+        else if (_firstTutorialHeld >= FirstTutorialHeldChecks)
         {
-            // Also when the course goes away mid-tutorial: the clock is the application's, not the scene's.
-            Time.TimeScale = 1;
+            EndFirstTutorial();
+            _gameUIView.ShowTutorial(false, false);
+            return;
         }
-        _gameUIView.ShowTutorial(false, false);
+        // A pause counts as letting go: after it the three checks start again.
+        if (Input.GetMouseButton(0) && !Time.Paused)
+        {
+            _gameUIView.TapCircleAnimationVisible = true;
+            _firstTutorialHeld++;
+        }
+        else
+        {
+            _gameUIView.TapCircleAnimationVisible = false;
+            _firstTutorialHeld = 0;
+        }
+        _firstTutorialDueAt = Time.UnscaledTimeAsDouble + FirstTutorialCheckSeconds;
+    }
+
+    private void EndFirstTutorial()
+    {
+        _firstTutorial.Dispose();
+        if (!_firstTutorialStopsTime) return;
+        _firstTutorialStopsTime = false;
+        // Also when the course goes away mid-tutorial: the clock is the application's, not the scene's.
+        Time.TimeScale = 1;
     }
 
     /// <summary>Shows the short tutorial for a few seconds of game time; a callback made once hides it, where a task would allocate.</summary>
