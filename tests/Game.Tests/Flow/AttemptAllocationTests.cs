@@ -240,6 +240,36 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Assert.Equal("_glidingState", Player.CurrentState?.Name);
     }
 
+    /// <summary>
+    /// The first attempt's tutorial, which stands the game still for a held screen checked once a real second: its
+    /// frames, with a let-go that starts the count again and the three held checks that end it, allocate nothing.
+    /// </summary>
+    [Fact]
+    public void The_first_attempts_tutorial_allocates_nothing_while_it_waits_for_its_held_checks()
+    {
+        TapStart();
+        Host.Input.Press();
+        Assert.True(Host.RunUntil(() => Time.TimeScale == 0, 60));
+        // The frame the tutorial comes up shows its screens for the first time; measured from the next.
+        Host.Step();
+        var hud = Scope._gameUIView;
+
+        long spent = AllocatedOver(frames: 75);
+        Host.Input.Release();
+        spent += AllocatedOver(frames: 100);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.False(hud._tapCircleAnimation.ActiveSelf);
+        Host.Input.Press();
+        spent += AllocatedOver(frames: 125);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.True(hud._tapCircleAnimation.ActiveSelf);
+        spent += AllocatedOver(frames: 60);
+
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(hud._tutorial.ActiveSelf);
+        Assert.Equal(0, spent);
+    }
+
     private long AllocatedOver(int frames)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
