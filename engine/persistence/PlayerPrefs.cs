@@ -60,6 +60,9 @@ public static class PlayerPrefs
     private static int s_snapshotEntries;
     // The bytes reserved for a text record under its key (ReserveUtf8). Under s_lock.
     private static readonly Dictionary<string, int> s_reserved = new(StringComparer.Ordinal);
+    // The buffer made ahead for a reserved text record not set yet, taken by its first set: the first best flight of a
+    // fresh profile makes no buffer the size of the reserve. Under s_lock.
+    private static readonly Dictionary<string, PreferenceText> s_unsetReserved = new(StringComparer.Ordinal);
     // Room beyond the reserved records, for the small ones (the profile, the settings).
     private const int UnreservedTextRoom = 16 * 1024;
     // The store's own writer, started with the first background save and kept for the process: a pool thread would be
@@ -157,6 +160,12 @@ public static class PlayerPrefs
                 text.Reserve(reserved);
                 text.Set(utf8);
             }
+            else if (s_unsetReserved.Remove(key, out var made))
+            {
+                made.Reserve(reserved);
+                made.Set(utf8);
+                slot = PreferenceValue.Of(made);
+            }
             else slot = PreferenceValue.Of(new PreferenceText(utf8, reserved));
             s_dirty = true;
         }
@@ -177,6 +186,8 @@ public static class PlayerPrefs
             ref int reserved = ref CollectionsMarshal.GetValueRefOrAddDefault(s_reserved, key, out _);
             reserved = Math.Max(reserved, bytes);
             if (values.TryGetValue(key, out var value) && value.Utf8 is { } text) text.Reserve(reserved);
+            else if (s_unsetReserved.TryGetValue(key, out var made)) made.Reserve(reserved);
+            else s_unsetReserved[key] = new PreferenceText([], reserved);
             int room = UnreservedTextRoom;
             foreach (int r in s_reserved.Values) room += r;
             int entries = values.Count + s_reserved.Count;

@@ -152,6 +152,37 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_record_reserved_before_it_exists_is_set_the_first_time_and_saved_without_allocating()
+    {
+        PlayerPrefs.SetInt("counter", -1);
+        PlayerPrefs.ReserveUtf8("first", 60_000);
+        PlayerPrefs.PrepareBackgroundSave();
+        var text = Enumerable.Repeat((byte)'b', 50_000).ToArray();
+        bool development = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = false;
+        long spent;
+        try
+        {
+            Assert.False(PlayerPrefs.HasKey("first"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PlayerPrefs.SetUtf8String("first", text);
+            PlayerPrefs.SetInt("counter", 1);
+            PlayerPrefs.SaveInBackground();
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            PlayerPrefs.WaitForPendingFlush();
+        }
+        finally
+        {
+            Application.IsDevelopmentBuild = development;
+        }
+
+        Assert.Equal(0, spent);
+        Restart();
+        Assert.Equal(new string('b', 50_000), PlayerPrefs.GetString("first"));
+        Assert.Equal(1, PlayerPrefs.GetInt("counter"));
+    }
+
+    [Fact]
     public void A_record_growing_to_its_reserved_size_is_saved_without_allocating_while_the_writer_holds_copies()
     {
         PlayerPrefs.SetUtf8String("record", "[]"u8);
