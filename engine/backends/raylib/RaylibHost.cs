@@ -148,11 +148,13 @@ public sealed class RaylibHost : EngineHost
                     Rlgl.DrawRenderBatchActive();
                     if (!WriteScreenshot(Options.ScreenshotPath!)) exitCode = 1;
                 }
-                foreach (var (frame, path) in Options.ScreenshotSeries)
+                // Indexed: a foreach over the list's interface would box its enumerator every frame.
+                var series = Options.ScreenshotSeries;
+                for (int i = 0; i < series.Count; i++)
                 {
-                    if (frame != FramesRun) continue;
+                    if (series[i].Frame != FramesRun) continue;
                     Rlgl.DrawRenderBatchActive();
-                    if (!WriteScreenshot(path)) exitCode = 1;
+                    if (!WriteScreenshot(series[i].Path)) exitCode = 1;
                 }
                 RL.EndDrawing();
                 // After the first frame the window has its real size: full screen takes the monitor's only once shown.
