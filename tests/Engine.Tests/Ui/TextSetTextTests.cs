@@ -61,20 +61,23 @@ public sealed class TextSetTextTests : UiTestBase
         label.SetText("0000");
         Assert.Same(bytes, label.Utf8);
 
-        Span<char> chars = stackalloc char[16];
-        for (int i = 0; i < 50; i++)
-        {
-            i.TryFormat(chars, out int n);
-            label.SetText(chars[..n]);
-        }
+        // The same run once unmeasured first, so the measured one runs code already compiled and optimised: what
+        // the runtime allocates on a method's first calls is not the label's doing.
+        CountUp(label);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        CountUp(label);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("999", label.Value);
+    }
+
+    private void CountUp(Text label)
+    {
+        Span<char> chars = stackalloc char[16];
         for (int i = 0; i < 1000; i++)
         {
             i.TryFormat(chars, out int n);
             label.SetText(chars[..n]);
             _ = Ui.BuildDrawList(540, 960);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("999", label.Value);
     }
 }
