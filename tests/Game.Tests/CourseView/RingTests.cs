@@ -88,17 +88,8 @@ public sealed class RingTests : CourseFixture
     [Fact]
     public void Passing_the_same_ring_twice_in_one_attempt_pays_twice()
     {
-        var player = CourseScene.Character(new Vector3(0, 4, 0));
-        var ring = BuildRing(new Vector3(0, 0.5f, 15), coin: 5f);
         int fives = 0;
-        player.OnGetMoney.AddListener(c => fives += c == 5f ? 1 : 0);
-        var entries = CourseScene.CountPlayerEntries(ring._collider, _subscriptions);
-        player.StartRun();
-        Assert.True(Host.RunUntil(() => entries() == 1, 300));
-
-        player._rigidbody.Velocity = Vector3.Zero;
-        player.Position = new Vector3(0, 40, 10);
-        Host.RunFrames(2);
+        var (player, ring, entries) = PassOnceAndStandAbove(c => fives += c == 5f ? 1 : 0);
         player.Position = new Vector3(0, 0.2f, 15);
         Assert.True(Host.RunUntil(() => entries() == 2, 5));
 
@@ -109,15 +100,7 @@ public sealed class RingTests : CourseFixture
     [Fact]
     public void Passing_a_ring_again_makes_no_subscription()
     {
-        var player = CourseScene.Character(new Vector3(0, 4, 0));
-        var ring = BuildRing(new Vector3(0, 0.5f, 15), coin: 5f);
-        var entries = CourseScene.CountPlayerEntries(ring._collider, _subscriptions);
-        player.StartRun();
-        Assert.True(Host.RunUntil(() => entries() == 1, 300));
-        player._rigidbody.Velocity = Vector3.Zero;
-        player.Position = new Vector3(0, 40, 10);
-        Host.RunFrames(2);
-
+        var (player, ring, entries) = PassOnceAndStandAbove();
         player.Position = new Vector3(0, 0.2f, 15);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++) Host.Step();
@@ -126,5 +109,20 @@ public sealed class RingTests : CourseFixture
         Assert.Equal(2, entries());
         Assert.False(ring._renderer.Enabled);
         Assert.Equal(0, spent);
+    }
+
+    // A character runs through a 5-coin ring once, then is lifted above it, ready to be put back into it.
+    private (Player Player, Ring Ring, Func<int> Entries) PassOnceAndStandAbove(Action<float>? onMoney = null)
+    {
+        var player = CourseScene.Character(new Vector3(0, 4, 0));
+        var ring = BuildRing(new Vector3(0, 0.5f, 15), coin: 5f);
+        if (onMoney is not null) player.OnGetMoney.AddListener(onMoney);
+        var entries = CourseScene.CountPlayerEntries(ring._collider, _subscriptions);
+        player.StartRun();
+        Assert.True(Host.RunUntil(() => entries() == 1, 300));
+        player._rigidbody.Velocity = Vector3.Zero;
+        player.Position = new Vector3(0, 40, 10);
+        Host.RunFrames(2);
+        return (player, ring, entries);
     }
 }
