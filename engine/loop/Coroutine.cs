@@ -5,7 +5,8 @@ namespace Windlark.Engine;
 /// <summary>A running routine started by <see cref="Behaviour.StartCoroutine"/>; yield it from another routine to wait for it.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Room for a routine and the few it nests, so that a reused one's first push makes no array.
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal object? Waiting;
     internal double WaitUntilTime;
     internal double WaitUntilRealtime;

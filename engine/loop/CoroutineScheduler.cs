@@ -14,8 +14,18 @@ internal sealed class CoroutineScheduler(EngineRuntime runtime)
     private const int ExpectedRoutines = 64;
 
     private readonly List<Coroutine> _running = new(ExpectedRoutines);
-    // The bookkeeping of finished coroutines that nobody holds a handle to, for the next such start.
-    private readonly Stack<Coroutine> _spare = new(ExpectedRoutines);
+    // The bookkeeping of finished coroutines that nobody holds a handle to, for the next such start; a few made ahead,
+    // so that the first routines started without a handle in play (a delayed change of state) make none.
+    private readonly Stack<Coroutine> _spare = MakeSpares();
+
+    private const int SparesAhead = 8;
+
+    private static Stack<Coroutine> MakeSpares()
+    {
+        var spares = new Stack<Coroutine>(ExpectedRoutines);
+        for (int i = 0; i < SparesAhead; i++) spares.Push(new Coroutine(null!));
+        return spares;
+    }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, recycle: false);
 

@@ -121,6 +121,9 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
         SubscribeRetry();
         SubscribeStart();
         SubscribeAttempt();
+        // The start tap enters the attempt a frame later; a cleared level or a fail can follow while it is pending.
+        _stateMachine.PrepareDelayedChanges(atOnce: 2);
+        AnalyticsService.Prepare();
         _stateMachine.ChangeState(_initState);
     }
 

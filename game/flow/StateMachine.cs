@@ -46,6 +46,17 @@ public class StateMachine
     // stack has room from the start for the few that can be under way at once.
     private readonly Stack<DelayedChange> _spareChanges = new(8);
 
+    /// <summary>
+    /// Makes what delayed changes use ahead, while the scene loads: the runner that waits them out and routines for
+    /// <paramref name="atOnce"/> changes under way together. The first delayed change comes in the middle of play (the
+    /// start tap, a landing), and would otherwise build the runner's scene object in that frame.
+    /// </summary>
+    public void PrepareDelayedChanges(int atOnce)
+    {
+        _ = CoroutineInvoker.Instance;
+        while (_spareChanges.Count < atOnce) _spareChanges.Push(new DelayedChange(this));
+    }
+
     private DelayedChange TakeDelayedChange() => _spareChanges.TryPop(out var change) ? change : new DelayedChange(this);
 
     /// <summary>

@@ -125,6 +125,8 @@ public partial class Player : Behaviour
     protected override void Awake()
     {
         SetUpStateMachine();
+        // A touchdown ends the flight a frame later, and a second contact can ask for the same while the first is pending.
+        _stateMachine.PrepareDelayedChanges(atOnce: 2);
         SetUpStateCallbacks();
         EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
         this.OnCollisionEnterAsObservable()

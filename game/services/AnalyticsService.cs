@@ -11,6 +11,9 @@ public static class AnalyticsService
     public const string LevelRestartEvent = "level_restart";
     public const string ProgressionEnvironment = "LevelProgress";
 
+    /// <summary>Readies the journal the events go to, while a scene loads: the first event comes in the middle of play.</summary>
+    public static void Prepare() => AnalyticsJournal.Prepare();
+
     public static void LevelStart(int level)
     {
         var text = LevelText(level);

@@ -49,6 +49,35 @@ public static class AnalyticsJournal
         }
     }
 
+    /// <summary>
+    /// Opens the journal's file for the data directory ahead of the first event, which comes in the middle of play (an
+    /// attempt's start) and would otherwise make the file's handle and path in that frame. A file that cannot be opened
+    /// now is tried again, and reported, by the first event.
+    /// </summary>
+    internal static void Prepare()
+    {
+        lock (s_line)
+        {
+            try
+            {
+                OpenFor(FilePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Close();
+            }
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(s_file))]
+    private static void OpenFor(string path)
+    {
+        if (s_file is not null && ReferenceEquals(s_filePathOpen, path)) return;
+        Close();
+        s_file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_filePathOpen = path;
+    }
+
     private static void AppendLine(string sdk, string kind, string? statusField, string? status, ReadOnlySpan<string> texts)
     {
         s_line.ResetWrittenCount();
@@ -68,12 +97,7 @@ public static class AnalyticsJournal
         string path = FilePath;
         try
         {
-            if (s_file is null || !ReferenceEquals(s_filePathOpen, path))
-            {
-                Close();
-                s_file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                s_filePathOpen = path;
-            }
+            OpenFor(path);
             // At the file's end as it is now: another writer (an earlier launch's, a player's editor) may have moved it.
             RandomAccess.Write(s_file, s_line.WrittenSpan, RandomAccess.GetLength(s_file));
         }

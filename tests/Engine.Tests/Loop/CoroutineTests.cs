@@ -196,4 +196,58 @@ public sealed class CoroutineTests : IDisposable
             yield return new WaitForSeconds(10);
         }
     }
+
+    /// <summary>
+    /// The first routines of a runtime run without a handle (a state machine's delayed changes, first asked for in the
+    /// middle of play) take bookkeeping made ahead: running them, nested one level, makes nothing but the routines themselves.
+    /// </summary>
+    [Fact]
+    public void The_first_routines_run_without_a_handle_make_no_bookkeeping()
+    {
+        var owner = NewHost();
+        var routines = new[] { new TwoSteps(nested: true), new TwoSteps(nested: false), new TwoSteps(nested: true) };
+        // The runtime's first frame and the routine's own first calls are not what is measured.
+        _host.Step();
+        new TwoSteps(nested: true).Prepare();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var routine in routines) owner.RunCoroutine(routine);
+        _host.RunFrames(3);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(routines, r => Assert.Equal(2, r.Count));
+        Assert.Equal(0, spent);
+    }
+
+    /// <summary>A routine of two steps, the first one nesting a routine of one step when asked: made ahead, it allocates nothing when run.</summary>
+    private sealed class TwoSteps(bool nested) : IEnumerator
+    {
+        private readonly TwoSteps? _inner = nested ? new TwoSteps(nested: false) : null;
+
+        public int Count { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Prepare()
+        {
+            while (MoveNext())
+            {
+            }
+            Count = 0;
+            _inner?.Reset();
+        }
+
+        public bool MoveNext()
+        {
+            Count++;
+            Current = Count == 1 ? _inner : null;
+            return Count <= 1;
+        }
+
+        public void Reset()
+        {
+            Count = 0;
+            _inner?.Reset();
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Windlark.Engine;
 using Windlark.Game.Presentation;
+using Windlark.Service;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -268,6 +269,37 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Assert.Equal(1, Time.TimeScale);
         Assert.False(hud._tutorial.ActiveSelf);
         Assert.Equal(0, spent);
+    }
+
+    /// <summary>
+    /// A fresh profile's first start tap: the shop's click leaves the shop and asks for the attempt a frame later. What
+    /// that change runs on (the runner of delayed changes, a scene object of its own, and its routine) and the analytics
+    /// journal the attempt's start writes to are made while the scene loads, not in the frames of the tap.
+    /// </summary>
+    /// <remarks>
+    /// Made in the tap's frame, the runner alone costs about 20 KB. The few hundred bytes let through are the shop's
+    /// first deactivation and the start's save, not yet made ahead.
+    /// </remarks>
+    [Fact]
+    public void A_fresh_profiles_first_start_tap_builds_nothing_in_its_frames()
+    {
+        Assert.Equal(0, Profile.PlayCount);
+        var shop = Simulation.GameSceneDriver.CentreOf(Scope._shopUIView._bgImage.RectTransform!);
+        var journal = Path.Combine(DataDirectory.Path, Windlark.Service.Sdk.AnalyticsJournal.FileName);
+        Host.Input.Tap(shop);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        long tap = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("_initState", State);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        long start = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"tap frame {tap} B, start frame {start} B");
+
+        Assert.Equal("_gameState", State);
+        Assert.Contains(AnalyticsService.LevelStartEvent, File.ReadAllText(journal));
+        Assert.InRange(tap, 0, 1024);
+        Assert.InRange(start, 0, 2048);
     }
 
     private long AllocatedOver(int frames)
