@@ -50,6 +50,18 @@ public sealed partial class Animator
     /// <summary>Finds the animated objects, materials and setters again (after the hierarchy changed).</summary>
     public void Rebind() => _boundVersion = -1;
 
+    /// <summary>
+    /// Binds the controller's clips to what they drive now instead of at the first evaluation, for an animator whose
+    /// first play comes in the middle of play (a board's flash, a tutorial shown later): its first frame then builds
+    /// nothing. The values a partly weighted layer blends towards are taken now. A loaded scene does this for its own.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_controller is null) return;
+        SyncLayerCount();
+        if (_boundVersion != AnimationAssetVersion.Current) Bind();
+    }
+
     private StateBinding? BindingOf(AnimatorState state) => _stateBindings.TryGetValue(state, out var b) ? b : null;
 
     private void Bind()

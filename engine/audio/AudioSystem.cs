@@ -10,7 +10,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Seconds the music takes to rise from silence to its full level (or fall back); shorter swings take less.</summary>
     public const float MusicFadeSeconds = 0.8f;
 
-    private readonly List<LoopState> _loops = new();
+    // Room for the few loops a game sounds at once, so that the first one started in play does not grow the list.
+    private readonly List<LoopState> _loops = new(8);
     private IAudioOutput? _output;
     private float _volume = 1f;
     private float _musicVolume = 1f;

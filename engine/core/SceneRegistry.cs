@@ -77,6 +77,7 @@ internal sealed class SceneRegistry
         {
             _building = null;
         }
+        PrepareAnimators(scene);
         Log.Info($"Scene loaded: {name}");
         if (Loaded is { } loaded)
         {
@@ -91,6 +92,20 @@ internal sealed class SceneRegistry
                     Log.Exception(e);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Binds the scene's animators, hidden ones too, once it is built: the clips made while it was built would have
+    /// them bind at their first evaluation, which for one first shown in play (a tutorial, a board's flash) is a frame
+    /// of play.
+    /// </summary>
+    private static void PrepareAnimators(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.IsDestroyed) continue;
+            foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
         }
     }
 

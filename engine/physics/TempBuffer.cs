@@ -21,6 +21,12 @@ public struct TempBuffer<T> : IDisposable
         System.Array.Clear(_array, 0, length);
     }
 
+    /// <summary>
+    /// Readies the shared pool for buffers of up to <paramref name="length"/> on the calling thread: its first rent and
+    /// return make the pool, its per-thread room and the array. For a scene's start, ahead of the first buffer in play.
+    /// </summary>
+    public static void Prepare(int length) => new TempBuffer<T>(length).Dispose();
+
     public int Length { get; }
 
     public readonly bool IsCreated => _array is not null;

@@ -34,7 +34,9 @@ public sealed class UiSystem : IFrameSystem
     private int _sortedCount;
     private bool _orderDirty;
     private int _nextSequence;
-    private UiNode[] _nodes = new UiNode[64];
+    // Room for every graphic shown at once (a result screen over the HUD and the course labels comes to about 100): grown
+    // in play, the array would be remade in the frame that first shows more of them.
+    private UiNode[] _nodes = new UiNode[256];
     private int _nodeCount;
     private Component? _pressHandler;
     private Component? _clickCandidate;

@@ -27,6 +27,9 @@ public class BestFlightPath : Behaviour
     // Room for the longest flight made with the course: a flight longer than any before takes its points without growing.
     private readonly List<Vector3> _flight = new(MaxPoints);
     private readonly List<Vector3> _best = new(MaxPoints);
+    // Made with the course, not by the first new best, whose frame is the landing's.
+    private readonly Action<System.Text.Json.Utf8JsonWriter, object> _writeRecord =
+        static (w, p) => FlightPathRecord.Write(w, ((BestFlightPath)p)._storedLanding, ((BestFlightPath)p)._best);
     private bool _recording;
     private float _storedLanding;
     private Action<bool>? _onJump;
@@ -103,7 +106,7 @@ public class BestFlightPath : Behaviour
     {
         // Written from the points themselves into the stores' kept buffer: a new best makes no record, array or text.
         _storedLanding = landingZ;
-        if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, this, static (w, p) => FlightPathRecord.Write(w, ((BestFlightPath)p)._storedLanding, ((BestFlightPath)p)._best)))
+        if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, this, _writeRecord))
             PlayerPrefsSerializer.SetData(PersistenceKey, new FlightPathRecord(landingZ, _best));
         // A refusal of the disk is logged by the store, which keeps the record for the next flush.
         PlayerPrefsSerializer.Save();

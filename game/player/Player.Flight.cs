@@ -30,7 +30,8 @@ public partial class Player
 
     // When each pending lift of the vertical band ends, in scaled game seconds; every one restores the band when it
     // comes, so the earliest wins. A list instead of a timer per call: wind zones ask for a lift every physics step.
-    private readonly List<double> _velocityYLimitRestores = new();
+    // Room for the lifts of a whole glide through the wind zones, so that the first flight's do not grow the list.
+    private readonly List<double> _velocityYLimitRestores = new(64);
 
     public float Stamina { get; set; } = 10;
     public float Cloth { get; set; } = 7;

@@ -51,7 +51,8 @@ public partial class Player : Behaviour
     private readonly State _completeState = new("_completeState");
     private readonly State _failState = new("_failState");
     private readonly StateMachine _stateMachine = new();
-    private readonly CompositeDisposable _disposable = new();
+    // Room for a state's subscriptions (a glide has five), so that the first flight's states do not grow it.
+    private readonly CompositeDisposable _disposable = new(8);
     private readonly CompositeDisposable _lifetimeDisposable = new();
     // Room for the boards of an attempt ahead: the first bonus of a run makes no array.
     private readonly List<int> _bonus = new(8);
@@ -127,6 +128,11 @@ public partial class Player : Behaviour
         SetUpStateMachine();
         // A touchdown ends the flight a frame later, and a second contact can ask for the same while the first is pending.
         _stateMachine.PrepareDelayedChanges(atOnce: 2);
+        // The pools behind the ground ray of every running step and behind the clearing of a state's subscriptions,
+        // readied on the main thread now: their first use, in the first attempt, would make them.
+        TempBuffer<RaycastCommand>.Prepare(1);
+        TempBuffer<RaycastHit>.Prepare(1);
+        System.Buffers.ArrayPool<IDisposable?>.Shared.Return(System.Buffers.ArrayPool<IDisposable?>.Shared.Rent(8));
         SetUpStateCallbacks();
         EngineStreams.EveryUpdate().Subscribe(this, static (_, p) => p.RestoreVelocityYLimitWhenDue()).AddTo(_lifetimeDisposable);
         this.OnCollisionEnterAsObservable()

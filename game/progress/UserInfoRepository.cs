@@ -32,6 +32,10 @@ public class UserInfoRepository
 
     private const int MaxKeptRecords = 20;
 
+    // Room made ahead for the record (under 200 bytes even for a long-played profile), so that a fresh profile's first
+    // save makes no text of its own.
+    private const int RecordRoom = 1024;
+
     private static UserInfoRepository? _repository;
 
     private UserInfo? _userInfo = new();
@@ -62,7 +66,11 @@ public class UserInfoRepository
     /// </summary>
     public void PrepareRecordWriter()
     {
-        Windlark.Game.RecordText.TryStoreWritten(null, this, static (w, r) => ((UserInfoRepository)r).WriteRecord(w));
+        Windlark.Game.RecordText.TryStoreWritten(null, this, RecordWriter.Write);
+        Windlark.Game.RecordText.Reserve(PersistenceKey, RecordRoom);
+        // The stores' own set-up (their change marks), run now rather than by the first save's call.
+        RuntimeHelpers.RunClassConstructor(typeof(PlayerPrefsSerializer).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(KorvelKit.Common.PlayerPrefsSerializer).TypeHandle);
         // The save point's own calls, compiled now: each would otherwise be compiled on the first save's frame.
         const BindingFlags Any = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var method in new[]
@@ -144,8 +152,15 @@ public class UserInfoRepository
     private static void StoreRecord(UserInfoRepository? repository)
     {
         if (repository is null) PlayerPrefsSerializer.SetData<UserInfoRepository?>(PersistenceKey, null);
-        else if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, repository, static (w, r) => ((UserInfoRepository)r).WriteRecord(w)))
+        else if (!PlayerPrefsSerializer.SetWrittenData(PersistenceKey, repository, RecordWriter.Write))
             PlayerPrefsSerializer.SetData(PersistenceKey, repository);
+    }
+
+    // One delegate for every save, made with the first one written while the game loads (PrepareRecordWriter): a lambda
+    // at the save's call would be made by the first save, in the frame that starts the first attempt.
+    private static class RecordWriter
+    {
+        internal static readonly Action<Utf8JsonWriter, object> Write = static (w, r) => ((UserInfoRepository)r).WriteRecord(w);
     }
 
     /// <summary>The record as <see cref="JsonFields"/> writes it, written straight into <paramref name="writer"/>.</summary>
