@@ -182,9 +182,6 @@ public sealed class GameObject : EngineObject
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => EngineRuntime.Current.Objects.FindComponents<T>();
 
-    public static T? FindObjectOfType<T>() where T : class
-    {
-        var all = FindObjectsOfType<T>();
-        return all.Length > 0 ? all[0] : null;
-    }
+    /// <summary>The first live component of type <typeparamref name="T"/> on an active object, as <see cref="FindObjectsOfType{T}"/> lists them; null for none.</summary>
+    public static T? FindObjectOfType<T>() where T : class => EngineRuntime.Current.Objects.FindComponent<T>();
 }

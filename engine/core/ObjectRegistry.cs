@@ -5,8 +5,10 @@ internal sealed class ObjectRegistry
 {
     private readonly EngineRuntime _runtime;
     private readonly List<GameObject> _objects = new();
-    private List<Behaviour> _pendingStart = new();
-    private List<Behaviour> _startingNow = new();
+    // Both with room for what a screen shown for the first time queues (its every behaviour): the two take turns, so
+    // the one a scene's start has grown is not always the one that a later first show fills.
+    private List<Behaviour> _pendingStart = new(256);
+    private List<Behaviour> _startingNow = new(256);
     private List<EngineObject> _pendingDestroy = new();
     private List<EngineObject> _destroyingNow = new();
     private readonly List<(EngineObject Obj, double At)> _timedDestroy = new();
@@ -308,6 +310,20 @@ internal sealed class ObjectRegistry
             }
         }
         return list.ToArray();
+    }
+
+    /// <summary>The first of <see cref="FindComponents{T}"/>, found without making the list: a screen's first show looks its services up.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList)
+            {
+                if (c is T t && !c.IsDestroyed) return t;
+            }
+        }
+        return null;
     }
 
     /// <summary>Destroys everything, persistent objects included (host shutdown).</summary>

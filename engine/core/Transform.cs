@@ -36,8 +36,20 @@ public class Transform : Component
     public void SetAsLastSibling()
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
+        _parent.RemoveChild(this);
         _parent._children.Add(this);
+    }
+
+    // By reference: List.Remove would go through the type's default comparer, which the runtime makes by reflection on
+    // its first use, the first reparenting of a run (a ragdoll's limbs at the first landing).
+    private void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (!ReferenceEquals(_children[i], child)) continue;
+            _children.RemoveAt(i);
+            return;
+        }
     }
 
     public Transform? Find(string name)
@@ -60,7 +72,7 @@ public class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else GameObject.Scene.RemoveRoot(GameObject);
 
         _parent = parent;
@@ -95,7 +107,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         _parent = null;
     }

@@ -62,6 +62,12 @@ public abstract class Collider : Behaviour
         return Vector3.Clamp(position, min, max);
     }
 
+    // A collider built switched off (a ragdoll's limbs) would make its shape when first switched on, in play: made now.
+    protected internal override void Awake()
+    {
+        if (!Enabled) Sim.SpareShape ??= new ColliderShape(this);
+    }
+
     protected internal sealed override void OnEnable() => EngineRuntime.Current.GetSystem<PhysicsWorld>().Add(this);
 
     protected internal sealed override void OnDisable() => Sim.World?.Remove(this);

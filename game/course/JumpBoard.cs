@@ -25,6 +25,8 @@ public class JumpBoard : Behaviour
 
     protected override void Start()
     {
+        // The first bounce is made with the course, paused, rather than by the first take-off.
+        if (EngineRuntime.Current.IsDrawn) MakeBounce().Pause();
         this.OnTriggerEnterAsObservable()
             .Subscribe(this, static (other, board) =>
             {
@@ -44,19 +46,27 @@ public class JumpBoard : Behaviour
         if (!EngineRuntime.Current.IsDrawn) return;
         foreach (var bounce in _bounces)
         {
-            if (bounce.IsActive() && bounce.IsComplete())
+            // Done, or made ahead and not played yet.
+            if (bounce.IsActive() && !bounce.IsPlaying())
             {
                 bounce.Restart();
                 return;
             }
         }
-        // Up for 0.4 s, held for 0.4 s on the game's clock, down in 0.2 s.
-        _bounces.Add(Tween.Sequence()
+        MakeBounce();
+    }
+
+    /// <summary>Up for 0.4 s, held for 0.4 s on the game's clock, down in 0.2 s; kept among the bounces to play again.</summary>
+    private Sequence MakeBounce()
+    {
+        var bounce = Tween.Sequence()
             .Append(Transform.DOLocalMoveY(0.3f, 0.4f).SetEase(Ease.OutBack))
             .AppendInterval(0.4f)
             .Append(Transform.DOLocalMoveY(0f, 0.2f).SetEase(Ease.OutBack))
             .SetAutoKill(false)
-            .SetLink(GameObject));
+            .SetLink(GameObject);
+        _bounces.Add(bounce);
+        return bounce;
     }
 
     private void PlayFlash()

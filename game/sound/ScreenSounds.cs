@@ -19,8 +19,23 @@ public class ScreenSounds : Behaviour
     private Button[] _buttons = [];
     private Action? _click;
 
-    protected override void Awake()
+    /// <summary>
+    /// Adds the sounds to a finished screen and hooks its buttons up at once: the screens are built hidden, and waking
+    /// first when one is first shown (a fail screen, at the first landing) would do it in that frame of play.
+    /// </summary>
+    public static ScreenSounds AddTo(GameObject screen, ScreenCue cue = ScreenCue.None)
     {
+        var sounds = screen.AddComponent<ScreenSounds>();
+        sounds._cue = cue;
+        sounds.HookButtons();
+        return sounds;
+    }
+
+    protected override void Awake() => HookButtons();
+
+    private void HookButtons()
+    {
+        if (_click is not null) return;
         _click = () => Sounds?.PlayClick();
         _buttons = GetComponentsInChildren<Button>(includeInactive: true);
         foreach (var button in _buttons) button.OnClick.AddListener(_click);

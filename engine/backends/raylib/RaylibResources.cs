@@ -28,7 +28,8 @@ internal sealed unsafe class RaylibResources : IDisposable
     // makes no object. Slot 0 stands for none.
     private MeshSlot[] _meshes = new MeshSlot[512];
     private int _meshCount = 1;
-    private readonly List<TextureHandle> _textures = new();
+    // Room for a game's textures, so that one shown for the first time does not grow the list.
+    private readonly List<TextureHandle> _textures = new(64);
 
     /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
     /// <summary>

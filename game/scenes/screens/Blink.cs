@@ -11,9 +11,24 @@ public sealed class Blink : Behaviour
 
     private Tween? _tween;
 
-    protected override void OnEnable()
+    /// <summary>
+    /// Makes the tween ahead, paused, for an object first shown in play: that first show then only starts it, from the
+    /// alpha the group has then, as a tween made there would.
+    /// </summary>
+    public void Prepare()
     {
         if (_tween is { } t && t.IsActive()) return;
+        _tween = MakeTween(_group);
+        _tween.Pause();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_tween is { } t && t.IsActive())
+        {
+            t.Play();
+            return;
+        }
         _tween = MakeTween(_group);
     }
 

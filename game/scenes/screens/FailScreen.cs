@@ -50,7 +50,7 @@ public static class FailScreen
         var view = canvas.GameObject.AddComponent<FailUIView>();
         view._canvas = canvas;
         view._retry = retry;
-        canvas.GameObject.AddComponent<ScreenSounds>()._cue = ScreenCue.Sting;
+        ScreenSounds.AddTo(canvas.GameObject, ScreenCue.Sting);
         canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.SetActive(false);
         return view;

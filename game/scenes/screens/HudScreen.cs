@@ -38,7 +38,10 @@ public static class HudScreen
 
         var message = Group(safe, "Message");
         view._messageText = Label(message, "MessageText", "PERFECT!", 150, Gold, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 200), outline: Ink);
-        view._messageText.GameObject.AddComponent<Pulse>()._scale = 1.12f;
+        // The HUD's pulsing and blinking words first show in the first attempt: their tweens are made with the screen.
+        var messagePulse = view._messageText.GameObject.AddComponent<Pulse>();
+        messagePulse._scale = 1.12f;
+        messagePulse.Prepare();
         view._messageParent = message.GameObject;
 
         var danger = UiFactory.CreatePanel(safe, "Danger", Top, new Vector2(0, -330), new Vector2(640, 104), Red.WithAlpha(0.92f), 52);
@@ -46,10 +49,11 @@ public static class HudScreen
         Label(danger.Transform, "DangerText", "LOW STAMINA!", 54, Color.White, Centre, new Vector2(40, 0), new Vector2(520, 100));
         var blink = danger.GameObject.AddComponent<Blink>();
         blink._group = danger.GameObject.AddComponent<CanvasGroup>();
+        blink.Prepare();
         view._danger = danger.GameObject;
 
         var tapToJump = Label(safe, "TapToJump", "TAP TO JUMP!", 96, Color.White, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1000, 140), outline: Purple);
-        tapToJump.GameObject.AddComponent<Pulse>();
+        tapToJump.GameObject.AddComponent<Pulse>().Prepare();
         view._tapToJumpMessage = tapToJump.GameObject;
 
         BuildTutorial(safe, view);

@@ -20,7 +20,7 @@ public static class PauseScreen
         var resume = WideButton(t, "Resume", "RESUME", Green, Color.FromHex("#2E7D32"), -215, 540);
         var settingsButton = WideButton(t, "Settings", "SETTINGS", Purple, Color.FromHex("#5E35B1"), -400, 540);
         var quit = WideButton(t, "Quit", "QUIT", Red, Color.FromHex("#B71C1C"), -585, 540);
-        canvas.GameObject.AddComponent<ScreenSounds>();
+        ScreenSounds.AddTo(canvas.GameObject);
         canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         canvas.GameObject.SetActive(false);

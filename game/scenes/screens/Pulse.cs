@@ -10,9 +10,27 @@ public sealed class Pulse : Behaviour
 
     private Tween? _tween;
 
-    protected override void OnEnable()
+    /// <summary>
+    /// Makes the tween ahead, paused, for an object first shown in play: that first show then only starts it, from the
+    /// scale the object has then, as a tween made there would.
+    /// </summary>
+    public void Prepare()
     {
         if (_tween is { } t && t.IsActive()) return;
-        _tween = Transform.DOScale(_scale, _seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetLink(GameObject);
+        _tween = MakeTween();
+        _tween.Pause();
     }
+
+    protected override void OnEnable()
+    {
+        if (_tween is { } t && t.IsActive())
+        {
+            t.Play();
+            return;
+        }
+        _tween = MakeTween();
+    }
+
+    private Tween MakeTween() =>
+        Transform.DOScale(_scale, _seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetLink(GameObject);
 }

@@ -50,7 +50,7 @@ public static class SettingsScreen
         (view._confirm, view._confirmYes, view._confirmNo) = (confirm.GameObject, yes, no);
 
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
-        canvas.GameObject.AddComponent<ScreenSounds>();
+        ScreenSounds.AddTo(canvas.GameObject);
         canvas.GameObject.AddComponent<CoveringScreen>();
         canvas.GameObject.SetActive(false);
         return view;

@@ -59,6 +59,7 @@ public static class ShopScreen
         // From below the middle card up to the Cloth card's buy button, the cheapest first purchase.
         driver._start = new Vector2(140, -260);
         driver._dest = new Vector2(-CardWidth - CardGap + 60, -20);
+        driver.Prepare();
         tutorial.GameObject.AddComponent<TutorialView>();
 
         var view = canvas.GameObject.AddComponent<ShopUIView>();
@@ -68,7 +69,7 @@ public static class ShopScreen
         view._stamina = stamina;
         view._income = income;
         view._tutorial = tutorial.GameObject;
-        canvas.GameObject.AddComponent<ScreenSounds>();
+        ScreenSounds.AddTo(canvas.GameObject);
         canvas.GameObject.SetActive(false);
         return view;
     }

@@ -69,7 +69,7 @@ public static class SuccessScreen
         var view = go.AddComponent<SuccessUIView>();
         if (view._canvas is null) view._canvas = canvas;
         if (view._animatorEventTrigger is null) view._animatorEventTrigger = go.GetComponent<AnimatorEventTrigger>()!;
-        go.AddComponent<ScreenSounds>()._cue = ScreenCue.Fanfare;
+        ScreenSounds.AddTo(go, ScreenCue.Fanfare);
         go.AddComponent<CoveringScreen>();
         go.SetActive(false);
         return view;

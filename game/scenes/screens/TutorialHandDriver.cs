@@ -12,5 +12,8 @@ public sealed class TutorialHandDriver : Behaviour
     internal Vector2 _dest;
     internal float _holdSeconds = 0.5f;
 
+    /// <summary>Makes the hand's loop with the screen: the shop's tutorial is first shown after the first attempt.</summary>
+    public void Prepare() => _hand.Prepare(_start, _dest, _holdSeconds);
+
     protected override void Start() => _hand.Show(_start, _dest, _holdSeconds);
 }

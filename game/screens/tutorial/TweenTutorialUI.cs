@@ -17,13 +17,36 @@ public class TweenTutorialUI : TutorialUIBase
         Show();
     }
 
+    // A loop made ahead for a show to come, paused, and what it was made for.
+    private Sequence? _prepared;
+    private (Vector2 Start, Vector2 Dest, float Duration) _preparedFor;
+
+    /// <summary>
+    /// Makes the loop of a later <see cref="Show(Vector2, Vector2, float)"/> with the same points ahead, paused, for a
+    /// pointer first shown in play: that show then only starts it.
+    /// </summary>
+    public void Prepare(Vector2 start, Vector2 dest, float duration)
+    {
+        _prepared = MakeLoop(new Vector3(start.X, start.Y, 0), dest, duration);
+        _prepared.Pause();
+        _preparedFor = (start, dest, duration);
+    }
+
     public void Show(Vector2 start, Vector2 dest, float duration)
     {
         var rect = _rectTransform;
         var from = new Vector3(start.X, start.Y, 0);
         rect.LocalPosition = from;
         base.Show();
-        Tween.Sequence()
+        if (_prepared is { } loop && loop.IsActive() && _preparedFor == (start, dest, duration)) loop.Play();
+        else MakeLoop(from, dest, duration);
+        _prepared = null;
+    }
+
+    private Sequence MakeLoop(Vector3 from, Vector2 dest, float duration)
+    {
+        var rect = _rectTransform;
+        return Tween.Sequence()
             .AppendInterval(PauseSeconds)
             .Append(rect.DOLocalMove(new Vector3(dest.X, dest.Y, 0), MoveSeconds).SetEase(_ease))
             .AppendInterval(duration)
