@@ -55,7 +55,7 @@ public sealed partial class Animator
     /// first play comes in the middle of play (a board's flash, a tutorial shown later): its first frame then builds
     /// nothing. The values a partly weighted layer blends towards are taken now. A loaded scene does this for its own.
     /// </summary>
-    public void Prepare()
+    internal void Prepare()
     {
         if (_controller is null) return;
         SyncLayerCount();

@@ -195,9 +195,13 @@ public static class PlayerPrefs
             {
                 s_snapshotTextRoom = Math.Max(s_snapshotTextRoom, room);
                 s_snapshotEntries = Math.Max(s_snapshotEntries, entries);
-                // The copies a save may take made now; one the writer holds grows when it hands it back.
+                // The copies a save may take made now; one the writer holds grows when it hands it back. One still
+                // waiting for the writer grows now too (its entries keep the text they were filled with): a save asked
+                // for before the writer takes it hands it back to the spares, and would grow it on the asking thread,
+                // in a frame of play, whenever the disk is slow.
                 for (; s_snapshotsMade < SnapshotsInUse; s_snapshotsMade++) s_spare.Push(new PreferenceSnapshot());
                 foreach (var spare in s_spare) spare.EnsureRoom(s_snapshotEntries, s_snapshotTextRoom);
+                s_pending?.EnsureRoom(s_snapshotEntries, s_snapshotTextRoom);
             }
         }
     }

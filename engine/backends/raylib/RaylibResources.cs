@@ -44,6 +44,28 @@ internal sealed unsafe class RaylibResources : IDisposable
             Triangles = [0, 1, 2],
         };
         if (Upload(warm, out var uploaded)) RL.UnloadMesh(uploaded);
+        // For as long as the window's runtime: both end together.
+        SceneManager.SceneLoaded += UploadSceneTextures;
+    }
+
+    /// <summary>
+    /// Uploads the textures of a scene just built, hidden screens' and objects' too: a texture drawn for the first time
+    /// is uploaded in that frame and makes its handle there, which for one first shown in play (a result screen, a
+    /// tutorial) is a frame of play.
+    /// </summary>
+    private void UploadSceneTextures(Scene scene)
+    {
+        GetTexture(Texture.White);
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.IsDestroyed) continue;
+            foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
+                if (image.Texture is { } texture) GetTexture(texture);
+            foreach (var image in root.GetComponentsInChildren<RawImage>(includeInactive: true))
+                if (image.Texture is { } texture) GetTexture(texture);
+            foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (renderer.SharedMaterial?.MainTexture is { } texture) GetTexture(texture);
+        }
     }
 
     public bool TryGetMesh(Mesh mesh, out RlMesh uploaded)

@@ -23,25 +23,6 @@ internal sealed unsafe class RaylibUiRenderer
     {
         _font = font;
         _resources = resources;
-        SceneManager.SceneLoaded += UploadImages;
-    }
-
-    /// <summary>
-    /// Uploads the images of a scene just built, hidden screens' too: a texture drawn for the first time is uploaded
-    /// in that frame and makes its handle there, which for a screen first shown in play (a result screen, a tutorial)
-    /// is a frame of play.
-    /// </summary>
-    private void UploadImages(Scene scene)
-    {
-        _resources.GetTexture(Texture.White);
-        foreach (var root in scene.RootObjects)
-        {
-            if (root.IsDestroyed) continue;
-            foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
-                if (image.Texture is { } texture) _resources.GetTexture(texture);
-            foreach (var image in root.GetComponentsInChildren<RawImage>(includeInactive: true))
-                if (image.Texture is { } texture) _resources.GetTexture(texture);
-        }
     }
 
     public void Draw(UiDrawList list)

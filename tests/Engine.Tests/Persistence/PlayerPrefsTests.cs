@@ -228,6 +228,50 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(11, PlayerPrefs.GetInt("counter"));
     }
 
+    /// <summary>
+    /// Room reserved (a scene's start) while one copy is with a slow disk and the next waits for it: the save after it
+    /// hands the waiting copy back, and must not grow it then, on the thread that asks, in a frame of play.
+    /// </summary>
+    [Fact]
+    public void A_copy_waiting_for_a_slow_disk_when_room_is_reserved_is_not_grown_by_the_save_that_replaces_it()
+    {
+        PlayerPrefs.SetUtf8String("record", "[]"u8);
+        PlayerPrefs.SetInt("counter", -1);
+        PlayerPrefs.PrepareBackgroundSave();
+        var text = Enumerable.Repeat((byte)'c', 40_000).ToArray();
+        bool development = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = false;
+        var disk = new GatedFileSystem("create prefs.json.tmp");
+        PlayerPrefs.Files = disk;
+        long spent;
+        try
+        {
+            PlayerPrefs.SetInt("counter", 0);
+            PlayerPrefs.SaveInBackground();
+            Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
+            PlayerPrefs.SetInt("counter", 1);
+            PlayerPrefs.SaveInBackground();
+            PlayerPrefs.ReserveUtf8("record", 40_000);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PlayerPrefs.SetUtf8String("record", text);
+            PlayerPrefs.SetInt("counter", 2);
+            PlayerPrefs.SaveInBackground();
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            disk.Released.Set();
+            PlayerPrefs.WaitForPendingFlush();
+            PlayerPrefs.Files = LocalFileSystem.Instance;
+            Application.IsDevelopmentBuild = development;
+        }
+
+        Assert.Equal(0, spent);
+        Restart();
+        Assert.Equal(new string('c', 40_000), PlayerPrefs.GetString("record"));
+        Assert.Equal(2, PlayerPrefs.GetInt("counter"));
+    }
+
     [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
