@@ -141,7 +141,7 @@ public class Transform : Component
     {
         // Compiled optimised at once, as the physics step's loops are: every renderer's draw and every world position
         // read walks it, hundreds of times a frame, and its ahead-of-time code (the framework's matrix products not
-        // inlined) is several times slower until tiered compilation replaces it, most of a session's first attempt.
+        // inlined) is much slower than optimised code until tiered compilation replaces it, late in the first attempt.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
