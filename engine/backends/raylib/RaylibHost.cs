@@ -251,9 +251,10 @@ public sealed class RaylibHost : EngineHost
                     FirstFrameSeconds = launch.Elapsed.TotalSeconds;
                     LogOpened();
                     // Nothing sounds in the first frame: the audio device (a sound server can take tens of ms to
-                    // answer) and the icon come after it, before the game is built.
+                    // answer), the icon and the mesh upload's first call come after it, before the game is built.
                     audio = OpenAudio();
                     SetIcon();
+                    RaylibResources.WarmUp();
                 }
                 double end = clock.Elapsed.TotalSeconds;
                 Options.FrameTimes?.Add(end - now);

@@ -33,9 +33,10 @@ internal sealed unsafe class RaylibResources : IDisposable
     /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
     /// <summary>
     /// Uploads and unloads a one-triangle mesh: the first call of each makes the runtime's call stub, which would
-    /// otherwise be paid by the frame that first rewrites a mesh (a new best's ribbon).
+    /// otherwise be paid by the frame that first rewrites a mesh (a new best's ribbon). The host calls it after the
+    /// first frame, which draws no mesh and is shown sooner without it.
     /// </summary>
-    public RaylibResources()
+    public static void WarmUp()
     {
         var warm = new Mesh("WarmUp")
         {
