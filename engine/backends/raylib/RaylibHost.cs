@@ -104,7 +104,12 @@ public sealed class RaylibHost : EngineHost
             glyphs.Result?.Dispose();
             failure!.Throw();
         }
-        if (window is null) return host.WindowFailed(glyphs);
+        if (window is null)
+        {
+            // The setup ran all the same; what it failed with is not lost with the window.
+            if (failure is not null) Log.Exception(failure.SourceException);
+            return host.WindowFailed(glyphs);
+        }
         return host.RunOpened(launch, glyphs, window.Value, sceneName, failure is null ? null : failure.Throw);
     }
 
