@@ -16,6 +16,14 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>Whether the two boxes share a point (touching counts).</summary>
+    public bool Intersects(Bounds other)
+    {
+        Vector3 min = Min, max = Max, otherMin = other.Min, otherMax = other.Max;
+        return min.X <= otherMax.X && otherMin.X <= max.X && min.Y <= otherMax.Y && otherMin.Y <= max.Y
+            && min.Z <= otherMax.Z && otherMin.Z <= max.Z;
+    }
+
     /// <summary>The box grown by <paramref name="amount"/> on every side.</summary>
     public Bounds Expanded(float amount) => this with { Size = Size + new Vector3(2f * amount) };
 

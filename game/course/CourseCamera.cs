@@ -49,6 +49,8 @@ public class CourseCamera : Behaviour
     internal float _celebrationSwingLimit = 40f;
 
     private readonly List<Bounds> _set = new();
+    // The pieces of the set, grown by the descent's clearance, that a line down onto a runner could meet.
+    private readonly List<Bounds> _inReach = new();
     private Vector3 _lastTarget;
     private readonly Vector3[] _waypoints = new Vector3[4];
     private int _waypointCount;
@@ -152,6 +154,8 @@ public class CourseCamera : Behaviour
             var (min, max) = c.Bounds;
             _set.Add(Bounds.FromMinMax(min, max));
         }
+        // Room for all of it, so that a way back turning towards a runner allocates nothing.
+        _inReach.Capacity = Math.Max(_inReach.Capacity, _set.Count);
     }
 
     private bool IsCharacter(Transform t)
@@ -220,6 +224,14 @@ public class CourseCamera : Behaviour
         var crossTo = _waypoints[3];
         var descent = crossTo;
         float crossing = Vector3.Distance(crossFrom, crossTo);
+        // Every line down from the crossing stays in the box round the crossing and the framing.
+        var reach = Bounds.FromMinMax(Vector3.Min(Vector3.Min(crossFrom, crossTo), to), Vector3.Max(Vector3.Max(crossFrom, crossTo), to));
+        _inReach.Clear();
+        foreach (var b in _set)
+        {
+            var grown = b.Expanded(_descentClearance);
+            if (grown.Intersects(reach)) _inReach.Add(grown);
+        }
         for (float along = 0f; along < crossing; along += 1f)
         {
             var at = Vector3.Lerp(crossFrom, crossTo, along / crossing);
@@ -246,12 +258,12 @@ public class CourseCamera : Behaviour
         }
     }
 
-    /// <summary>Whether the straight line between two points keeps <see cref="_descentClearance"/> from every piece of the set.</summary>
+    /// <summary>Whether the straight line between two points keeps <see cref="_descentClearance"/> from the pieces of the set in reach.</summary>
     private bool LineFree(Vector3 from, Vector3 to)
     {
-        foreach (var b in _set)
+        foreach (var b in _inReach)
         {
-            if (b.Expanded(_descentClearance).IntersectsSegment(from, to - from, 1f)) return false;
+            if (b.IntersectsSegment(from, to - from, 1f)) return false;
         }
         return true;
     }

@@ -21,6 +21,17 @@ public sealed class BoundsTests
     public void A_segment_meets_a_box_only_where_it_passes_through_it(float x, float y, float z, float dx, float dy, float dz, float length, bool meets) =>
         Assert.Equal(meets, s_box.IntersectsSegment(new Vector3(x, y, z), new Vector3(dx, dy, dz), length));
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f, true)]
+    [InlineData(2.5f, 1f, 1f, 1f, true)]
+    [InlineData(3f, 1f, 1f, 2.2f, true)]
+    [InlineData(3.1f, 1f, 1f, 1f, false)]
+    [InlineData(1f, -1.5f, 1f, 1f, false)]
+    [InlineData(1f, 1f, 4f, 1f, false)]
+    [InlineData(1f, 1f, 1f, 0.1f, true)]
+    public void Two_boxes_meet_where_they_overlap_or_touch_on_every_axis(float x, float y, float z, float size, bool meets) =>
+        Assert.Equal(meets, s_box.Intersects(new Bounds(new Vector3(x, y, z), new Vector3(size))));
+
     [Fact]
     public void An_expanded_box_keeps_its_centre_and_meets_what_passes_within_the_margin()
     {
