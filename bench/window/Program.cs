@@ -18,7 +18,8 @@ namespace Windlark.WindowBench;
 /// shows its first frame. Without a display it runs itself under xvfb-run.
 /// </summary>
 /// <remarks>
-/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--keep]</c>. The exit code is 1 when
+/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--startup-only] [--keep]</c>.
+/// <c>--startup-only</c> builds both for release and times their launches alone, without the frames. The exit code is 1 when
 /// the game is more than <see cref="Target"/> times the bare loop at the median or at p99, when it allocated in steady
 /// state, or when its release start-up is more than <see cref="StartupTarget"/> times the bare program's.
 /// </remarks>
@@ -31,6 +32,8 @@ internal static class Program
     private const int DefaultRounds = 3;
     private const int Skipped = 10;
     private const int Launches = 7;
+    // Enough of a flight for the first frame, which is all the start-up's bare program draws.
+    private const int StartupOnlyFrames = 30;
     // What each side prints as its first frame ends: the parent times its arrival from the launch.
     private const string BareFirstFrame = "first frame drawn";
     private const string GameFirstFrame = "Open in window";
@@ -61,6 +64,7 @@ internal static class Program
         }
         if (Environment.GetEnvironmentVariable(ChildEnvironment) == "1") throw new InvalidOperationException($"Unknown benchmark step '{mode}'.");
         if (!RaylibHost.HasDisplay()) return UnderVirtualDisplay(args);
+        if (args.Contains("--startup-only")) return CompareStartupOnly(keep: args.Contains("--keep"));
         return Compare(frames, rounds, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
     }
 
@@ -205,13 +209,7 @@ internal static class Program
             // Players get the release build, compiled ahead of time: without it, every first take-off and landing
             // of the flight is also the first time their code is compiled, a spike the bare loop never has.
             string? released = null;
-            if (release)
-            {
-                released = Path.Combine(work, "release-bare");
-                Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
-                Publish(FindRepository(), "app", Path.Combine(work, "release-game"));
-                Publish(FindRepository(), "bench/window", released);
-            }
+            if (release) released = PublishBoth(work);
             ProcessStartInfo Step(params string[] args) => released is null ? Self(args) : Released(released, args);
             Console.WriteLine($"the frames are timed in the {(released is null ? "benchmark's own build (compiled as it runs)" : "release build")}");
             // The machine is shared: the sides take turns, round after round, so a busy spell falls on both, and the
@@ -265,6 +263,42 @@ internal static class Program
             if (keep) Console.WriteLine($"the flight's script, the draw stream and the release builds are kept in {work}");
             else Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The release start-up alone: a short flight is recorded only for the bare program's copy of the game's first
+    /// frame, then both are built for release and launched in turn.
+    /// </summary>
+    private static int CompareStartupOnly(bool keep)
+    {
+        var work = Path.Combine(Path.GetTempPath(), $"windlark-window-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            Console.WriteLine("Windlark window benchmark: the release start-up only");
+            var script = Path.Combine(work, "flight.txt");
+            var stream = Path.Combine(work, "draw-stream.bin");
+            File.WriteAllText(script, Flight.Record(StartupOnlyFrames, Path.Combine(work, "headless")));
+            Child(Self("record", script, stream, "--frames", StartupOnlyFrames.ToString(CultureInfo.InvariantCulture)));
+            PublishBoth(work);
+            bool ok = CompareReleaseStartup(work, stream);
+            if (!ok) Console.Error.WriteLine($"window benchmark: FAILED, the game's release build must show its first frame within {StartupTarget}x the bare program's");
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            if (keep) Console.WriteLine($"the draw stream and the release builds are kept in {work}");
+            else Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static string PublishBoth(string work)
+    {
+        var bare = Path.Combine(work, "release-bare");
+        Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
+        Publish(FindRepository(), "app", Path.Combine(work, "release-game"));
+        Publish(FindRepository(), "bench/window", bare);
+        return bare;
     }
 
     /// <summary>
