@@ -18,7 +18,7 @@ internal sealed class CommandLine
     public bool Mute { get; private set; }
     /// <summary>On, off or auto for this run; null leaves it to the stored setting.</summary>
     public string? Antialiasing { get; private set; }
-    public (bool Worker, float At)? CrashTest { get; private set; }
+    public (App.CrashTest.Place Where, float At)? CrashTest { get; private set; }
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
@@ -53,7 +53,8 @@ internal sealed class CommandLine
           --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
                                per level (its goal distance and the attempts it took)
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
-          --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS)
+          --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS),
+                               or while the game starts (start)
           --help               show this text
         """;
 
@@ -99,7 +100,7 @@ internal sealed class CommandLine
                     break;
                 case "--crash-test":
                     var mode = Value();
-                    c.CrashTest = App.CrashTest.Parse(mode) ?? throw new ArgumentException($"--crash-test takes main, worker, main@SECONDS or worker@SECONDS, not '{mode}'.");
+                    c.CrashTest = App.CrashTest.Parse(mode) ?? throw new ArgumentException($"--crash-test takes main, worker, main@SECONDS, worker@SECONDS or start, not '{mode}'.");
                     break;
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;

@@ -4,31 +4,42 @@ using Windlark.Engine;
 namespace Windlark.App;
 
 /// <summary>
-/// <c>--crash-test main|worker[@SECONDS]</c> (with <c>--dev</c>): fails on purpose after some seconds of play, on the
-/// main loop or on a thread-pool thread, so a person or a test can see the crash log made and the profile kept.
+/// <c>--crash-test main|worker[@SECONDS]|start</c> (with <c>--dev</c>): fails on purpose after some seconds of play, on
+/// the main loop or on a thread-pool thread, or at once while the game starts (before its first scene, where the window
+/// builds the engine on a worker), so a person or a test can see the crash log made and the profile kept.
 /// </summary>
 internal sealed class CrashTest : Behaviour
 {
+    public enum Place
+    {
+        Main,
+        Worker,
+        Start,
+    }
+
     private bool _worker;
     private float _at;
     private bool _done;
 
-    /// <summary>Reads <c>main</c>, <c>worker</c>, <c>main@2.5</c>; null for anything else.</summary>
-    public static (bool Worker, float At)? Parse(string text)
+    /// <summary>Reads <c>main</c>, <c>worker</c>, <c>main@2.5</c>, <c>start</c>; null for anything else.</summary>
+    public static (Place Where, float At)? Parse(string text)
     {
+        if (text == "start") return (Place.Start, 0f);
         var parts = text.Split('@');
         if (parts.Length > 2 || parts[0] is not ("main" or "worker")) return null;
         float at = 2f;
         if (parts.Length == 2 && (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out at) || !(at >= 0) || !float.IsFinite(at))) return null;
-        return (parts[0] == "worker", at);
+        return (parts[0] == "worker" ? Place.Worker : Place.Main, at);
     }
 
-    public static void Arm(bool worker, float at)
+    /// <summary>Called by the start-up, before the first scene: a start failure throws here and then.</summary>
+    public static void Arm(Place where, float at)
     {
+        if (where == Place.Start) throw new InvalidOperationException("A failure while the game starts asked for by --crash-test.");
         var go = new GameObject("CrashTest");
         DontDestroyOnLoad(go);
         var test = go.AddComponent<CrashTest>();
-        test._worker = worker;
+        test._worker = where == Place.Worker;
         test._at = at;
     }
 

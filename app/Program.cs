@@ -73,7 +73,7 @@ void Setup()
 {
     CrashReporter.SetContext("state", CrashContext.DescribeState);
     Application.Quitting += CrashContext.SaveProfile;
-    if (options.CrashTest is { } crash) CrashTest.Arm(crash.Worker, crash.At);
+    if (options.CrashTest is { } crash) CrashTest.Arm(crash.Where, crash.At);
     Application.IsDevelopmentBuild |= options.Dev;
     GameScenes.RegisterAll();
     ApplicationInitializer.OnBeforeSceneLoad();
@@ -97,16 +97,19 @@ int RunHeadless()
 {
     // Given the resolved directory, the headless run keeps its windlark.log where the window's would be.
     using var host = new HeadlessHost(dataDirectory: DataDirectory.Path, consoleLog: true);
-    Setup();
     if (pointer is not null) host.Input.Play(pointer);
-    host.LoadScene(scene);
+    bool started = false;
     try
     {
+        Setup();
+        host.LoadScene(scene);
+        started = true;
         host.RunFrames(options.Frames ?? 600);
     }
-    catch (Exception e)
+    catch (Exception e) when (started || e is not GameAssetException)
     {
-        // Reported while the host still runs, so the save and the scene it failed in are still there.
+        // Reported while the host still runs, so the save and the scene it failed in are still there. A broken asset
+        // that stops the start is said plainly instead, below.
         return CrashReporter.Report(e);
     }
     return 0;
@@ -121,9 +124,10 @@ int RunWindow()
         return 2;
     }
     // The window is made with the stored anti-aliasing choice: a worker reads it while the engine starts, from the
-    // files as they are (the store itself loads later, and deals with a broken record). The command line wins for one run.
+    // files as they are (the store itself loads later, and deals with a broken record), and the window asks for it only
+    // once it is open. The command line wins for one run.
     var dataPath = DataDirectory.Path;
-    var antialiasing = options.Antialiasing is { } given ? Task.FromResult(given) : Task.Run(() => SettingsRepository.PeekAntialiasing(dataPath));
+    var stored = options.Antialiasing is null ? Task.Run(() => SettingsRepository.PeekAntialiasing(dataPath)) : null;
     var hostOptions = new RaylibHostOptions
     {
         Width = options.Width,
@@ -141,13 +145,16 @@ int RunWindow()
         FixedFrameStep = deterministic ? RaylibHostOptions.FixedClockStep : null,
         Pointer = pointer,
         DataDirectory = options.DataDir,
+        Antialiasing = Antialiasing(options.Antialiasing),
+        StoredAntialiasing = stored is null ? null : () => Antialiasing(stored.Result),
     };
-    using var window = new RaylibHost(hostOptions);
-    hostOptions.Antialiasing = antialiasing.Result switch
-    {
-        "on" => AntialiasingMode.On,
-        "off" => AntialiasingMode.Off,
-        _ => AntialiasingMode.Auto,
-    };
-    return window.Run(scene, Setup);
+    // The engine starts on a worker while this thread opens the window; the two meet before the first scene loads.
+    return RaylibHost.Launch(hostOptions, scene, Setup);
 }
+
+static AntialiasingMode Antialiasing(string? choice) => choice switch
+{
+    "on" => AntialiasingMode.On,
+    "off" => AntialiasingMode.Off,
+    _ => AntialiasingMode.Auto,
+};

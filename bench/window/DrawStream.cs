@@ -56,9 +56,19 @@ internal sealed class DrawStream : IDrawRecorder
     public readonly List<string> Texts = new();
     public readonly List<List<Op>> Frames = new();
 
+    /// <summary>When set, asked at each frame's start what the game was doing when the frame before ended.</summary>
+    public Func<string?>? FrameState;
+
+    /// <summary>What <see cref="FrameState"/> said of each frame but the last, by frame; not part of the stream's file.</summary>
+    public readonly List<string> States = new();
+
     private List<Op> Current => Frames[^1];
 
-    public void BeginFrame() => Frames.Add(new List<Op>());
+    public void BeginFrame()
+    {
+        if (Frames.Count > 0 && FrameState is not null) States.Add(FrameState() ?? "");
+        Frames.Add(new List<Op>());
+    }
 
     public void Clear(Color color) => Current.Add(new ClearOp(color));
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Windlark.Application;
 using Windlark.Engine;
 using Windlark.Engine.Raylib;
+using Windlark.Game.Presentation;
 using Windlark.Game.Scenes;
 
 namespace Windlark.WindowBench;
@@ -17,7 +18,8 @@ namespace Windlark.WindowBench;
 /// shows its first frame. Without a display it runs itself under xvfb-run.
 /// </summary>
 /// <remarks>
-/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--keep]</c>. The exit code is 1 when
+/// Usage: <c>dotnet run --project bench/window -c Release [-- --frames N] [--rounds N] [--no-release] [--startup-only] [--keep]</c>.
+/// <c>--startup-only</c> builds both for release and times their launches alone, without the frames. The exit code is 1 when
 /// the game is more than <see cref="Target"/> times the bare loop at the median or at p99, when it allocated in steady
 /// state, or when its release start-up is more than <see cref="StartupTarget"/> times the bare program's.
 /// </remarks>
@@ -30,6 +32,8 @@ internal static class Program
     private const int DefaultRounds = 3;
     private const int Skipped = 10;
     private const int Launches = 7;
+    // Enough of a flight for the first frame, which is all the start-up's bare program draws.
+    private const int StartupOnlyFrames = 30;
     // What each side prints as its first frame ends: the parent times its arrival from the launch.
     private const string BareFirstFrame = "first frame drawn";
     private const string GameFirstFrame = "Open in window";
@@ -60,6 +64,7 @@ internal static class Program
         }
         if (Environment.GetEnvironmentVariable(ChildEnvironment) == "1") throw new InvalidOperationException($"Unknown benchmark step '{mode}'.");
         if (!RaylibHost.HasDisplay()) return UnderVirtualDisplay(args);
+        if (args.Contains("--startup-only")) return CompareStartupOnly(keep: args.Contains("--keep"));
         return Compare(frames, rounds, release: !args.Contains("--no-release"), keep: args.Contains("--keep"));
     }
 
@@ -98,11 +103,13 @@ internal static class Program
         using (var host = GameHost(script, frames, new List<double>(), Scratch("record"), ShotPath(path, "game")))
         {
             host.Recorder = stream;
+            stream.FrameState = CrashContext.DescribeState;
             host.Run(GameScenes.Default, Setup);
             stream.Antialiased = host.Antialiased;
         }
         (stream.Width, stream.Height) = (Screen.Width, Screen.Height);
         DrawStreamFile.Write(stream, path);
+        File.WriteAllLines(StatesPath(path), stream.States);
         DrawStreamFile.Write(stream.FirstFrame(), FirstFramePath(path));
         Console.WriteLine($"recorded {stream.Describe()}");
         return 0;
@@ -116,7 +123,7 @@ internal static class Program
         host.Phases = phases;
         host.Run(GameScenes.Default, Setup);
         double perFrame = host.MeasuredFrames > 0 ? host.SteadyStateAllocatedBytes / (double)host.MeasuredFrames : -1;
-        Report(times, perFrame);
+        Report(times, perFrame, phases);
         ReportPhases("game", phases);
         return 0;
     }
@@ -126,7 +133,7 @@ internal static class Program
         var stream = DrawStreamFile.Read(path);
         var phases = new List<FramePhases>(stream.Frames.Count);
         var times = BareLoop.Run(stream, () => Console.WriteLine(BareFirstFrame), screenshot, screenshotFrame, phases);
-        Report(times, 0);
+        Report(times, 0, phases);
         ReportPhases("bare", phases);
         return 0;
     }
@@ -139,6 +146,8 @@ internal static class Program
     }
 
     private static string FirstFramePath(string stream) => stream + ".first";
+
+    private static string StatesPath(string stream) => stream + ".states";
 
     private static string ShotPath(string stream, string side) => $"{stream}.{side}.png";
 
@@ -171,9 +180,13 @@ internal static class Program
             Phase("UI draw", p => p.UiDraw), Phase("present", p => p.Present)));
     }
 
-    private static void Report(List<double> times, double bytesPerFrame) =>
+    private static void Report(List<double> times, double bytesPerFrame, List<FramePhases> phases)
+    {
+        static string Ms(double seconds) => (seconds * 1000).ToString("F3", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result bytes={bytesPerFrame:F1} times={string.Join(';', times.Skip(Skipped).Select(t => (t * 1000).ToString("F3", CultureInfo.InvariantCulture)))}"));
+            $"result bytes={bytesPerFrame:F1} times={string.Join(';', times.Skip(Skipped).Select(Ms))} " +
+            $"phases={string.Join(';', phases.Skip(Skipped).Select(p => $"{Ms(p.Update)},{Ms(p.World)},{Ms(p.UiLayout + p.UiDraw)},{Ms(p.Present)}"))}"));
+    }
 
     // A step's own data directory, under a folder of its process that it removes when it ends.
     private static string Scratch(string name) => Path.Combine(ScratchRoot, name);
@@ -196,19 +209,15 @@ internal static class Program
             // Players get the release build, compiled ahead of time: without it, every first take-off and landing
             // of the flight is also the first time their code is compiled, a spike the bare loop never has.
             string? released = null;
-            if (release)
-            {
-                released = Path.Combine(work, "release-bare");
-                Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
-                Publish(FindRepository(), "app", Path.Combine(work, "release-game"));
-                Publish(FindRepository(), "bench/window", released);
-            }
+            if (release) released = PublishBoth(work);
             ProcessStartInfo Step(params string[] args) => released is null ? Self(args) : Released(released, args);
             Console.WriteLine($"the frames are timed in the {(released is null ? "benchmark's own build (compiled as it runs)" : "release build")}");
             // The machine is shared: the sides take turns, round after round, so a busy spell falls on both, and the
             // figures are taken over every round's frames together.
             var gameTimes = new List<double>();
             var bareTimes = new List<double>();
+            var gameFrames = new List<FrameComparison.Frame[]>();
+            var bareFrames = new List<FrameComparison.Frame[]>();
             var gameFirst = new List<double>();
             var bareFirst = new List<double>();
             var ratios = new List<(double Median, double P99)>();
@@ -221,8 +230,10 @@ internal static class Program
                 // Timed apart from the replay, which reads every recorded frame before it opens its window.
                 bareFirst.Add(Child(Step("bare-first-frame", stream), BareFirstFrame).FirstLine);
                 gameFirst.Add(game.FirstLine);
-                var (bytes, g) = Parse(game.Output);
-                var (_, b) = Parse(bare.Output);
+                var (bytes, g, gameRound) = Parse(game.Output);
+                var (_, b, bareRound) = Parse(bare.Output);
+                gameFrames.Add(gameRound);
+                bareFrames.Add(bareRound);
                 gameBytes = Math.Max(gameBytes, bytes);
                 gameTimes.AddRange(g);
                 bareTimes.AddRange(b);
@@ -239,6 +250,7 @@ internal static class Program
             Console.WriteLine($"{"ratio",-6} {gm / bm,10:F3} {gp / bp,8:F3} {gf / bf,15:F2}");
             Console.WriteLine($"ratio in each round: median {Spread(ratios.Select(r => r.Median), "F3")}, p99 {Spread(ratios.Select(r => r.P99), "F3")}");
             Console.WriteLine($"game allocation in steady state: {gameBytes:F1} bytes a frame");
+            foreach (var line in FrameComparison.Describe(gameFrames, bareFrames, File.ReadAllLines(StatesPath(stream)), Skipped)) Console.WriteLine(line);
             foreach (var line in (gameOutput + bareOutput).Split('\n').Where(l => l.StartsWith("Managed allocation", StringComparison.Ordinal) || l.Contains("'s frame by phase", StringComparison.Ordinal)))
                 Console.WriteLine(line.Trim());
             bool ok = replayed && gm / bm <= Target && gp / bp <= Target && gameBytes == 0;
@@ -251,6 +263,42 @@ internal static class Program
             if (keep) Console.WriteLine($"the flight's script, the draw stream and the release builds are kept in {work}");
             else Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The release start-up alone: a short flight is recorded only for the bare program's copy of the game's first
+    /// frame, then both are built for release and launched in turn.
+    /// </summary>
+    private static int CompareStartupOnly(bool keep)
+    {
+        var work = Path.Combine(Path.GetTempPath(), $"windlark-window-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            Console.WriteLine("Windlark window benchmark: the release start-up only");
+            var script = Path.Combine(work, "flight.txt");
+            var stream = Path.Combine(work, "draw-stream.bin");
+            File.WriteAllText(script, Flight.Record(StartupOnlyFrames, Path.Combine(work, "headless")));
+            Child(Self("record", script, stream, "--frames", StartupOnlyFrames.ToString(CultureInfo.InvariantCulture)));
+            PublishBoth(work);
+            bool ok = CompareReleaseStartup(work, stream);
+            if (!ok) Console.Error.WriteLine($"window benchmark: FAILED, the game's release build must show its first frame within {StartupTarget}x the bare program's");
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            if (keep) Console.WriteLine($"the draw stream and the release builds are kept in {work}");
+            else Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static string PublishBoth(string work)
+    {
+        var bare = Path.Combine(work, "release-bare");
+        Console.WriteLine("building both for release (linux-x64, self-contained, ReadyToRun)…");
+        Publish(FindRepository(), "app", Path.Combine(work, "release-game"));
+        Publish(FindRepository(), "bench/window", bare);
+        return bare;
     }
 
     /// <summary>
@@ -303,15 +351,18 @@ internal static class Program
         throw new InvalidOperationException("The repository (Windlark.slnx) is not above the benchmark's folder.");
     }
 
-    private static (double Bytes, double[] Times) Parse(string output)
+    private static (double Bytes, double[] Times, FrameComparison.Frame[] Frames) Parse(string output)
     {
         var line = output.Split('\n').Single(l => l.StartsWith("result ", StringComparison.Ordinal));
-        var fields = line[7..].Split(' ').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f[1]);
-        var times = fields["times"].Trim().Split(';').Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
-        return (double.Parse(fields["bytes"], CultureInfo.InvariantCulture), times);
+        var fields = line[7..].Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f[1]);
+        static double[] Numbers(string list, char separator) => list.Split(separator).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+        var times = Numbers(fields["times"], ';');
+        var phases = fields["phases"].Split(';').Select(p => Numbers(p, ',')).ToArray();
+        var frames = times.Select((t, i) => new FrameComparison.Frame(t, phases[i][0], phases[i][1], phases[i][2], phases[i][3])).ToArray();
+        return (double.Parse(fields["bytes"], CultureInfo.InvariantCulture), times, frames);
     }
 
-    private static double Percentile(IEnumerable<double> values, double p)
+    internal static double Percentile(IEnumerable<double> values, double p)
     {
         var sorted = values.Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];

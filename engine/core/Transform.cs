@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Windlark.Engine;
 
@@ -150,6 +151,10 @@ public class Transform : Component
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: v' = v * M).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
+        // Compiled optimised at once, as the physics step's loops are: every renderer's draw and every world position
+        // read walks it, hundreds of times a frame, and its ahead-of-time code (the framework's matrix products not
+        // inlined) is much slower than optimised code until tiered compilation replaces it, late in the first attempt.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);

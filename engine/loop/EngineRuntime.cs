@@ -5,7 +5,8 @@ namespace Windlark.Engine;
 /// </summary>
 /// <remarks>
 /// There is one current runtime per process (the engine is single-threaded, like the game). Hosts create it;
-/// tests create a fresh one per test through the headless host. Everything runs on the thread that created it.
+/// tests create a fresh one per test through the headless host. Everything runs on the thread that created it, or on
+/// the one it was handed to (<see cref="MoveToCurrentThread"/>).
 /// </remarks>
 public sealed class EngineRuntime : IDisposable
 {
@@ -70,6 +71,21 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Whether the calling thread is the one that runs this runtime's frames.</summary>
+    public bool IsMainThread => SyncContext.IsMainThread;
+
+    /// <summary>
+    /// Hands the runtime to the calling thread, which runs its frames from now on: continuations captured on the thread
+    /// that built it (the SDK chain's awaits) run in this thread's frames. For a host that builds the runtime on a worker
+    /// while its own thread opens the window; the worker must be done with it and joined first, and no longer runs it.
+    /// </summary>
+    public void MoveToCurrentThread()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        SyncContext.MainThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+    }
 
     /// <summary>
     /// Whether a renderer draws this runtime's frames, fixed for its life. Where nothing draws (a headless host), what

@@ -6,12 +6,22 @@ namespace Windlark.Engine;
 internal sealed class MainLoopSynchronizationContext(int mainThreadId) : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private volatile int _mainThreadId = mainThreadId;
+
+    /// <summary>The thread that drains the queue; changed only when the runtime is handed to another thread.</summary>
+    public int MainThreadId
+    {
+        get => _mainThreadId;
+        set => _mainThreadId = value;
+    }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (Environment.CurrentManagedThreadId == mainThreadId)
+        if (IsMainThread)
         {
             d(state);
             return;

@@ -64,6 +64,17 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>The pair table's lookups, insertion and removal, on a table of its own (see <see cref="FirstUseWarmUp"/>).</summary>
+    internal static void WarmUpPairs()
+    {
+        var pairs = new Dictionary<(ulong, ulong), TriggerPair>(1);
+        var key = (1UL, 2UL);
+        if (!pairs.TryGetValue(key, out _)) pairs.Add(key, new TriggerPair());
+        _ = pairs.TryGetValue(key, out _);
+        pairs.Remove(key);
+        pairs.Clear();
+    }
+
     private void RecordTrigger(ColliderShape a, ColliderShape b)
     {
         var key = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);

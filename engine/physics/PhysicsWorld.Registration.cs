@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (_disposed || c.Sim.World is not null) return;
+        if (_colliders.Count == 0) FirstUseWarmUp.Start();
         c.Sim.World = this;
         c.Sim.WorldIndex = _colliders.Count;
         _colliders.Add(c);

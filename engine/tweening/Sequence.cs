@@ -27,6 +27,17 @@ public sealed class Sequence : Tween
 
     internal Sequence() { }
 
+    /// <summary>The timeline's lists, grown and read, on lists of their own (see <see cref="FirstUseWarmUp"/>).</summary>
+    internal static void WarmUpTimeline()
+    {
+        var items = new List<Item>();
+        items.Insert(items.Count, new Item(0f, null!));
+        _ = items[0];
+        var callbacks = new List<Callback>();
+        callbacks.Insert(callbacks.Count, new Callback(0f, static () => { }));
+        _ = callbacks[0];
+    }
+
     public override float Duration => _duration;
 
     /// <summary>Adds <paramref name="tween"/> at the current end of the sequence.</summary>

@@ -273,9 +273,10 @@ public abstract class Tween
     internal void OnWaiterCancelled()
     {
         KillRequested = true;
-        // Tokens cancelled on the main thread kill at once; from elsewhere the system picks the request up next tick.
-        var system = EngineRuntime.HasCurrent ? EngineRuntime.Current.FindSystem<TweenSystem>() : null;
-        if (system is not null && system.IsMainThread) Kill();
+        // Tokens cancelled on the thread that runs the frames kill at once; from elsewhere the system picks the request
+        // up next tick.
+        var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+        if (runtime is not null && runtime.IsMainThread && runtime.FindSystem<TweenSystem>() is not null) Kill();
     }
 
     // ---- factories -------------------------------------------------------------------------------------------

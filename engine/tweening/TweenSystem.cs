@@ -8,7 +8,6 @@ public sealed class TweenSystem : IFrameSystem, IDisposable
 {
     private readonly List<Tween> _active = new(64);
     private readonly List<Tween> _pending = new(16);
-    private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
     private bool _ticking;
 
     /// <summary>Before the animation system, so an animator's pose wins over a tween of the same property.</summary>
@@ -25,8 +24,6 @@ public sealed class TweenSystem : IFrameSystem, IDisposable
             return n;
         }
     }
-
-    internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     internal void Add(Tween tween) => _pending.Add(tween);
 

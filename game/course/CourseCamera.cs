@@ -13,6 +13,11 @@ namespace Windlark.Game.Presentation;
 /// stands between it and the start, crosses over, and comes down to the start framing. Where it could not rise clear,
 /// it cuts to the start instead. The set is what has a mesh or a solid collider when the
 /// camera starts, apart from the character.
+/// <para>
+/// When the character sets off while the camera is still on its way back (a start tapped at once), the camera does not
+/// go on to the start framing behind the runner: it comes down onto the running character's framing from the first
+/// point of its way over the set from which the line down is clear, at the speed it flies, and follows from there.
+/// </para>
 /// </remarks>
 public class CourseCamera : Behaviour
 {
@@ -28,6 +33,8 @@ public class CourseCamera : Behaviour
     internal float _returnSpeed = 160f;
     internal float _minReturnTime = 1.1f;
     internal float _maxReturnTime = 2.4f;
+    /// <summary>Room kept between the line down onto a running character and any piece of the set.</summary>
+    internal float _descentClearance = 1.5f;
     /// <summary>
     /// Where the camera stands, from the character, while the goal is celebrated: back, up and to the side, so the
     /// picture holds the stage, the gate and the sky rather than a wall of the stage's top.
@@ -42,13 +49,23 @@ public class CourseCamera : Behaviour
     internal float _celebrationSwingLimit = 40f;
 
     private readonly List<Bounds> _set = new();
+    // The pieces of the set, grown by the descent's clearance, that a line down onto a runner could meet.
+    private readonly List<Bounds> _inReach = new();
     private Vector3 _lastTarget;
     private readonly Vector3[] _waypoints = new Vector3[4];
+    private int _waypointCount;
     private Vector3 _riseFrom;
     private float _riseHeight;
     private bool _returning;
     private float _returnTime;
     private float _returnDuration;
+    // The way back's eased progress where its current way points begin: 0, or where it turned towards a runner.
+    private float _easedFrom;
+    // The leg of the way back the camera is on: 0 from the first way point to the second, and so on.
+    private int _leg;
+    // Where the character was put back, and whether the way back has turned to meet it since it set off from there.
+    private Vector3 _resetAt;
+    private bool _joinedRun;
     private bool _celebrating;
     private float _celebrationAngle;
 
@@ -90,6 +107,7 @@ public class CourseCamera : Behaviour
         var target = _target.Position;
         if (!_returning && Vector3.Distance(target, _lastTarget) > _returnDistance) BeginReturn();
         _lastTarget = target;
+        if (_returning && !_joinedRun && Vector3.DistanceSquared(target, _resetAt) > 1e-4f) JoinRun();
         if (_returning)
         {
             FlyBack();
@@ -136,6 +154,8 @@ public class CourseCamera : Behaviour
             var (min, max) = c.Bounds;
             _set.Add(Bounds.FromMinMax(min, max));
         }
+        // Room for all of it, so that a way back turning towards a runner allocates nothing.
+        _inReach.Capacity = Math.Max(_inReach.Capacity, _set.Count);
     }
 
     private bool IsCharacter(Transform t)
@@ -174,9 +194,78 @@ public class CourseCamera : Behaviour
         _waypoints[1] = new Vector3(from.X, from.Y, riseZ);
         _waypoints[2] = new Vector3(from.X, height, riseZ);
         _waypoints[3] = new Vector3(to.X, height, to.Z);
+        _waypointCount = 4;
         _returning = true;
         _returnTime = 0f;
         _returnDuration = Math.Clamp(PathLength(to) / _returnSpeed, _minReturnTime, _maxReturnTime);
+        _easedFrom = 0f;
+        _leg = 0;
+        _resetAt = _target!.Position;
+        _joinedRun = false;
+    }
+
+    /// <summary>
+    /// The character runs while the camera is still flying back: the rest of the way goes from where the camera is,
+    /// up over the set as before if it is not up yet, and down onto the running character's framing from the first
+    /// point of the crossing from which that line is clear, instead of over the run-up to the start framing. The
+    /// camera keeps its speed: the rest of the flight takes as much longer or shorter as its length.
+    /// </summary>
+    private void JoinRun()
+    {
+        _joinedRun = true;
+        // Already on the way down: that way down follows the character.
+        if (_leg >= 3) return;
+        var to = Desired();
+        float t = Math.Clamp(_returnTime / _returnDuration, 0f, 1f);
+        float eased = Smooth(t);
+        float left = (1f - eased) / (1f - _easedFrom) * PathLength(to);
+        var here = Transform.Position;
+        var crossFrom = _leg == 2 ? here : _waypoints[2];
+        var crossTo = _waypoints[3];
+        var descent = crossTo;
+        float crossing = Vector3.Distance(crossFrom, crossTo);
+        // Every line down from the crossing stays in the box round the crossing and the framing.
+        var reach = Bounds.FromMinMax(Vector3.Min(Vector3.Min(crossFrom, crossTo), to), Vector3.Max(Vector3.Max(crossFrom, crossTo), to));
+        _inReach.Clear();
+        foreach (var b in _set)
+        {
+            var grown = b.Expanded(_descentClearance);
+            if (grown.Intersects(reach)) _inReach.Add(grown);
+        }
+        for (float along = 0f; along < crossing; along += 1f)
+        {
+            var at = Vector3.Lerp(crossFrom, crossTo, along / crossing);
+            if (!LineFree(at, to)) continue;
+            descent = at;
+            break;
+        }
+        var rise = _waypoints[1];
+        var top = _waypoints[2];
+        int n = 0;
+        _waypoints[n++] = here;
+        if (_leg == 0) _waypoints[n++] = rise;
+        if (_leg <= 1) _waypoints[n++] = top;
+        if (Vector3.Distance(_waypoints[n - 1], descent) > 1e-3f) _waypoints[n++] = descent;
+        _waypointCount = n;
+        _leg = 0;
+        _easedFrom = eased;
+        // The same speed along the new way as along the old one at this moment.
+        if (left > 1e-3f)
+        {
+            float scale = PathLength(to) / left;
+            _returnDuration *= scale;
+            _returnTime *= scale;
+        }
+    }
+
+    /// <summary>Whether the straight line between two points keeps <see cref="_descentClearance"/> from the pieces of the set in reach.</summary>
+    private bool LineFree(Vector3 from, Vector3 to)
+    {
+        foreach (var b in _inReach)
+        {
+            if (b.IntersectsSegment(from, to - from, 1f)) return false;
+        }
+        return true;
     }
 
     private bool CanRiseAt(float z) => ColumnFree(z, _riseFrom.Y, _riseHeight) && StretchFree(_riseFrom.Z, z, _riseFrom.Y);
@@ -205,8 +294,8 @@ public class CourseCamera : Behaviour
     private float PathLength(Vector3 to)
     {
         float length = 0f;
-        for (int i = 1; i < _waypoints.Length; i++) length += Vector3.Distance(_waypoints[i - 1], _waypoints[i]);
-        return length + Vector3.Distance(_waypoints[^1], to);
+        for (int i = 1; i < _waypointCount; i++) length += Vector3.Distance(_waypoints[i - 1], _waypoints[i]);
+        return length + Vector3.Distance(_waypoints[_waypointCount - 1], to);
     }
 
     /// <summary>
@@ -218,15 +307,16 @@ public class CourseCamera : Behaviour
         _returnTime += Time.UnscaledDeltaTime;
         float t = Math.Clamp(_returnTime / _returnDuration, 0f, 1f);
         var to = Desired();
-        float along = Smooth(t) * PathLength(to);
+        float along = (Smooth(t) - _easedFrom) / (1f - _easedFrom) * PathLength(to);
         var position = to;
-        for (int i = 0; i < _waypoints.Length; i++)
+        for (int i = 0; i < _waypointCount; i++)
         {
-            var next = i + 1 < _waypoints.Length ? _waypoints[i + 1] : to;
+            var next = i + 1 < _waypointCount ? _waypoints[i + 1] : to;
             float leg = Vector3.Distance(_waypoints[i], next);
             if (along <= leg)
             {
                 position = leg > 1e-4f ? Vector3.Lerp(_waypoints[i], next, along / leg) : next;
+                _leg = i;
                 break;
             }
             along -= leg;

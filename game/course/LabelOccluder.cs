@@ -14,7 +14,6 @@ public sealed class LabelOccluder : Behaviour
     internal bool _round;
 
     private Bounds _box;
-    private Vector3 _min, _max;
     private bool _taken;
 
     /// <summary>The mesh's box in the world; an empty box without a mesh.</summary>
@@ -35,7 +34,6 @@ public sealed class LabelOccluder : Behaviour
     private void Take()
     {
         _box = GetComponent<MeshRenderer>() is { } mesh ? mesh.Bounds : new Bounds(Transform.Position, default);
-        (_min, _max) = (_box.Min, _box.Max);
         _taken = true;
     }
 
@@ -43,24 +41,7 @@ public sealed class LabelOccluder : Behaviour
     public bool Crosses(Vector3 from, Vector3 direction, float length)
     {
         if (!_taken) Take();
-        if (_min == _max) return false;
-        float near = 0f, far = length;
-        var min = _min;
-        var max = _max;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = from[axis], d = direction[axis], lo = min[axis], hi = max[axis];
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float t0 = (lo - o) / d, t1 = (hi - o) / d;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far) return false;
-        }
+        if (_box.Size == Vector3.Zero || !_box.IntersectsSegment(from, direction, length)) return false;
         return !_round || CrossesEllipsoid(from, direction, length);
     }
 

@@ -6,7 +6,7 @@ namespace Windlark.Tests.Shared;
 
 /// <summary>
 /// Starts one of the repository's programs (built beside the running test) and waits for it, under a virtual display
-/// (<c>xvfb-run</c>) when there is no display and <paramref name="window"/> is asked for.
+/// (<see cref="VirtualDisplay"/>) when there is no display and <paramref name="window"/> is asked for.
 /// </summary>
 public static class WindowProcess
 {
@@ -31,21 +31,9 @@ public static class WindowProcess
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
 
-        ProcessStartInfo start;
-        if (!window || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start = new ProcessStartInfo(dotnet);
-        }
-        else
-        {
-            var xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb is not null, "The window test needs a display: set DISPLAY, or install xvfb-run (the xvfb and xauth packages; .ci/run does this).");
-            start = new ProcessStartInfo(xvfb!);
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add(dotnet);
-        }
+        var start = new ProcessStartInfo(dotnet);
+        using var display = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
+        if (display is not null) start.Environment["DISPLAY"] = display.Name;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
@@ -75,7 +63,7 @@ public static class WindowProcess
         lock (output) return (process.ExitCode, output.ToString());
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

@@ -4,7 +4,9 @@ using Windlark.WindowSmoke;
 
 // The window test scene: opens the real window host on a small course and, with --screenshot, photographs it.
 // What it prints after the run (where the character and the button ended up, the button's colours, its clicks)
-// is read by the window test.
+// is read by the window test. With --mesh-rewrite alone it checks how the backend rewrites a mesh's GPU buffers.
+if (args is [MeshRewriteCheck.Option]) return MeshRewriteCheck.Run();
+
 RaylibHostOptions options;
 try
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -22,6 +23,7 @@ public sealed class RaylibHost : EngineHost
     // The first measured frames that allocated and what each allocated, so a failing figure says where it came from.
     private readonly (int Frame, long Bytes)[] _allocatingFrames = new (int, long)[32];
     private int _allocatingFrameCount;
+    private AntialiasingMode _chosenAntialiasing;
 
     public RaylibHost(RaylibHostOptions? options = null)
         : base(headless: false, drawn: true, (options ??= new RaylibHostOptions()).DataDirectory, writeLogFile: true, new RaylibInputSource(), new ConsoleLogSink())
@@ -59,15 +61,106 @@ public sealed class RaylibHost : EngineHost
     public int Run(string? sceneName = null, Action? setup = null)
     {
         var launch = Stopwatch.StartNew();
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        // The font's glyphs need no window: they are drawn on a worker while the window opens.
-        var glyphs = Task.Run(() => RaylibFont.Rasterize(AppContext.BaseDirectory));
-        if (!OpenWindow())
+        var glyphs = StartFont();
+        var window = OpenWindow(Options);
+        if (window is null) return WindowFailed(glyphs);
+        return RunOpened(launch, glyphs, window.Value, sceneName, setup);
+    }
+
+    /// <summary>
+    /// What <c>new RaylibHost(options)</c> and <see cref="Run"/> do, with the start-up split over two threads: this one
+    /// opens the window (tens of milliseconds in the native library) while a worker makes the host and runs
+    /// <paramref name="setup"/>, which must therefore need no window and touch no state of this thread. The two join
+    /// before the first scene loads, which happens here as it does in <see cref="Run"/>; the runtime then runs here.
+    /// </summary>
+    /// <remarks>
+    /// A failure of the setup is thrown here, where <see cref="Run"/> would have met it, and reported the same way; one
+    /// of the host's making leaves the window closed and is thrown to the caller. The host is disposed on return.
+    /// </remarks>
+    public static int Launch(RaylibHostOptions options, string? sceneName = null, Action? setup = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var launch = Stopwatch.StartNew();
+        var glyphs = StartFont();
+        var engine = Task.Run(() => Build(options, setup));
+        OpenedWindow? window;
+        try
         {
-            glyphs.Result?.Dispose();
-            Log.Error("The window could not be opened (is there a display?).");
-            return 2;
+            window = OpenWindow(options);
         }
+        catch
+        {
+            // Nothing of the worker's outlives the failure: its host, if made, is ended here first.
+            using (Join(engine, out _))
+            {
+            }
+            glyphs.Result?.Dispose();
+            throw;
+        }
+        using var host = Join(engine, out var failure);
+        if (host is null)
+        {
+            if (window is not null) RL.CloseWindow();
+            glyphs.Result?.Dispose();
+            failure!.Throw();
+        }
+        if (window is null)
+        {
+            // The setup ran all the same; what it failed with is not lost with the window.
+            if (failure is not null) Log.Exception(failure.SourceException);
+            return host.WindowFailed(glyphs);
+        }
+        return host.RunOpened(launch, glyphs, window.Value, sceneName, failure is null ? null : failure.Throw);
+    }
+
+    /// <summary>Waits for the worker's half of <see cref="Launch"/> and takes its host, if made, over to this thread.</summary>
+    private static RaylibHost? Join(Task<(RaylibHost? Host, ExceptionDispatchInfo? Failure)> engine, out ExceptionDispatchInfo? failure)
+    {
+        (var host, failure) = engine.GetAwaiter().GetResult();
+        host?.Runtime.MoveToCurrentThread();
+        return host;
+    }
+
+    /// <summary>The worker's half of <see cref="Launch"/>: the host and the setup, with what failed, if anything.</summary>
+    private static (RaylibHost? Host, ExceptionDispatchInfo? Failure) Build(RaylibHostOptions options, Action? setup)
+    {
+        RaylibHost? host = null;
+        try
+        {
+            host = new RaylibHost(options);
+            setup?.Invoke();
+            return (host, null);
+        }
+        catch (Exception e)
+        {
+            return (host, ExceptionDispatchInfo.Capture(e));
+        }
+        finally
+        {
+            // The runtime made its context this pool thread's; the thread goes back to the pool without it.
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
+    }
+
+    // The font's glyphs need no window: they are drawn on a worker while the window opens.
+    private static Task<RaylibFont.Glyphs?> StartFont()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        return Task.Run(() => RaylibFont.Rasterize(AppContext.BaseDirectory));
+    }
+
+    private int WindowFailed(Task<RaylibFont.Glyphs?> glyphs)
+    {
+        glyphs.Result?.Dispose();
+        Log.Error("The window could not be opened (is there a display?).");
+        return 2;
+    }
+
+    // The rest of a run once the window is open: setup (or its failure), first scene, frames, and the end of it all.
+    private int RunOpened(Stopwatch launch, Task<RaylibFont.Glyphs?> glyphs, OpenedWindow window, string? sceneName, Action? setup)
+    {
+        (Renderer, Antialiased, _chosenAntialiasing) = window;
+        LogRenderer();
         RL.SetExitKey(KeyboardKey.Null);
         if (Options.FullScreen)
         {
@@ -163,9 +256,10 @@ public sealed class RaylibHost : EngineHost
                     FirstFrameSeconds = launch.Elapsed.TotalSeconds;
                     LogOpened();
                     // Nothing sounds in the first frame: the audio device (a sound server can take tens of ms to
-                    // answer) and the icon come after it, before the game is built.
+                    // answer), the icon and the mesh upload's first call come after it, before the game is built.
                     audio = OpenAudio();
                     SetIcon();
+                    RaylibResources.WarmUp();
                 }
                 double end = clock.Elapsed.TotalSeconds;
                 Options.FrameTimes?.Add(end - now);
@@ -212,41 +306,45 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Whether the window was opened with four-sample anti-aliasing.</summary>
     public bool Antialiased { get; private set; }
 
+    /// <summary>What the window was opened with.</summary>
+    private readonly record struct OpenedWindow(string? Renderer, bool Antialiased, AntialiasingMode Chosen);
+
     /// <summary>
-    /// Opens the window. Left to decide, anti-aliasing needs the renderer's name, which only an open window can tell:
-    /// the first window opens hidden, and only a graphics card's is closed and opened again with anti-aliasing.
+    /// Opens the window, or null when it cannot be. Left to decide, anti-aliasing needs the renderer's name, which only
+    /// an open window can tell: the first window opens hidden, and only a graphics card's is closed and opened again
+    /// with anti-aliasing. A choice still being read (<see cref="RaylibHostOptions.StoredAntialiasing"/>) is asked once
+    /// that first window is open, and opens it again only when it wants the anti-aliasing that window lacks.
     /// </summary>
-    private bool OpenWindow()
+    private static OpenedWindow? OpenWindow(RaylibHostOptions options)
     {
-        var flags = Options.Resizable ? ConfigFlags.ResizableWindow : 0;
-        bool msaa = Options.Antialiasing == AntialiasingMode.On;
-        if (Options.Antialiasing == AntialiasingMode.Auto)
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        var chosen = options.StoredAntialiasing is null ? options.Antialiasing : AntialiasingMode.Auto;
+        string? renderer = null;
+        if (chosen == AntialiasingMode.Auto)
         {
             RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-            RL.InitWindow(Options.Width, Options.Height, Options.Title);
-            if (!RL.IsWindowReady()) return false;
-            Renderer = GlRenderer.Query();
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (!RL.IsWindowReady()) return null;
+            renderer = GlRenderer.Query();
+            if (options.StoredAntialiasing is { } stored) chosen = stored();
             // An unknown renderer keeps the window it has: no second start-up for an edge nobody can see.
-            if (Renderer is null || GlRenderer.IsSoftware(Renderer))
+            bool wanted = chosen == AntialiasingMode.On || (chosen == AntialiasingMode.Auto && renderer is not null && !GlRenderer.IsSoftware(renderer));
+            if (!wanted)
             {
                 RL.ClearWindowState(ConfigFlags.HiddenWindow);
-                LogRenderer();
-                return true;
+                return new OpenedWindow(renderer, false, chosen);
             }
             RL.CloseWindow();
-            msaa = true;
         }
+        bool msaa = chosen != AntialiasingMode.Off;
         RL.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady()) return false;
-        Antialiased = msaa;
-        Renderer ??= GlRenderer.Query();
-        LogRenderer();
-        return true;
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) return null;
+        return new OpenedWindow(renderer ?? GlRenderer.Query(), msaa, chosen);
     }
 
     private void LogRenderer() =>
-        Log.Info($"Renderer: {Renderer ?? "unknown"}; anti-aliasing {(Antialiased ? "on" : "off")}{(Options.Antialiasing == AntialiasingMode.Auto ? " (chosen for this renderer)" : "")}.");
+        Log.Info($"Renderer: {Renderer ?? "unknown"}; anti-aliasing {(Antialiased ? "on" : "off")}{(_chosenAntialiasing == AntialiasingMode.Auto ? " (chosen for this renderer)" : "")}.");
 
     private void SetIcon()
     {

@@ -19,6 +19,14 @@ public sealed class RaylibHostOptions
     /// <summary>Four-sample anti-aliasing for smooth edges; by default only where a graphics card draws.</summary>
     public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
 
+    /// <summary>
+    /// A choice of anti-aliasing that is still being read (the player's stored setting, read from disk on a worker),
+    /// in place of <see cref="Antialiasing"/>: asked only once a first window is open, hidden and without anti-aliasing
+    /// as the automatic choice opens it, so the read never holds up the window. Only a choice that wants
+    /// anti-aliasing there opens the window again.
+    /// </summary>
+    public Func<AntialiasingMode>? StoredAntialiasing { get; set; }
+
     /// <summary>The frame-time corner and the stutter log from the start (the <c>--dev</c> option); the player's setting can also turn them on.</summary>
     public bool ShowFrameTime { get; set; }
 

@@ -15,6 +15,11 @@ public sealed class RaylibInputSource : IInputSource
 
     private bool _touchHeld;
 
+    // The key table is made with the first source, on whichever thread starts the engine, not in the first frame.
+    static RaylibInputSource()
+    {
+    }
+
     public void Poll(InputSnapshot snapshot)
     {
         bool mouseHeld = RL.IsMouseButtonDown(MouseButton.Left);

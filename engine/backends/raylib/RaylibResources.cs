@@ -6,15 +6,29 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Windlark.Engine.Raylib;
 
-/// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
+/// <summary>GPU copies of engine meshes and textures, uploaded on first use and brought up to date when their version changes.</summary>
 internal sealed unsafe class RaylibResources : IDisposable
 {
     private struct MeshSlot
     {
         public Mesh? Owner;
-        public RlMesh Mesh;
+        public MeshBuffers Buffers;
         public int Version;
-        public bool Valid;
+        public bool Drawable;
+    }
+
+    /// <summary>
+    /// A mesh's GPU buffers with the room they were made with: as many vertices and indices as the engine mesh's arrays
+    /// hold, so a mesh that keeps longer arrays and rewrites them (a new best's ribbon) is updated in place.
+    /// </summary>
+    internal struct MeshBuffers
+    {
+        /// <summary>Raylib's mesh: its counts are the ones drawn, its CPU copies and GPU buffers are of the capacities below.</summary>
+        public RlMesh Mesh;
+        public int VertexCapacity;
+        public int IndexCapacity;
+        public bool Colored;
+        public bool Loaded;
     }
 
     private sealed class TextureHandle
@@ -31,19 +45,25 @@ internal sealed unsafe class RaylibResources : IDisposable
     // Room for a game's textures, so that one shown for the first time does not grow the list.
     private readonly List<TextureHandle> _textures = new(64);
 
-    /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
     /// <summary>
-    /// Uploads and unloads a one-triangle mesh: the first call of each makes the runtime's call stub, which would
-    /// otherwise be paid by the frame that first rewrites a mesh (a new best's ribbon).
+    /// Uploads a one-triangle mesh, rewrites it in place and unloads it: the first call of each makes the runtime's
+    /// call stub, which would otherwise be paid by the frame that first rewrites a mesh (a new best's ribbon). The host
+    /// calls it after the first frame, which draws no mesh and is shown sooner without it.
     /// </summary>
-    public RaylibResources()
+    public static void WarmUp()
     {
         var warm = new Mesh("WarmUp")
         {
             Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX],
             Triangles = [0, 1, 2],
         };
-        if (Upload(warm, out var uploaded)) RL.UnloadMesh(uploaded);
+        var buffers = default(MeshBuffers);
+        if (Write(warm, ref buffers)) Write(warm, ref buffers);
+        Unload(ref buffers);
+    }
+
+    public RaylibResources()
+    {
         // For as long as the window's runtime: both end together.
         SceneManager.SceneLoaded += UploadSceneTextures;
     }
@@ -68,6 +88,7 @@ internal sealed unsafe class RaylibResources : IDisposable
         }
     }
 
+    /// <summary>The mesh as uploaded, or false when it cannot be drawn (empty, or more vertices than 16-bit indices reach).</summary>
     public bool TryGetMesh(Mesh mesh, out RlMesh uploaded)
     {
         int slot = mesh.BackendSlot;
@@ -81,17 +102,29 @@ internal sealed unsafe class RaylibResources : IDisposable
         ref var handle = ref _meshes[slot];
         if (handle.Version != mesh.Version)
         {
-            if (handle.Valid) RL.UnloadMesh(handle.Mesh);
-            handle.Valid = Upload(mesh, out handle.Mesh);
+            handle.Drawable = Write(mesh, ref handle.Buffers);
             handle.Version = mesh.Version;
         }
-        uploaded = handle.Mesh;
-        return handle.Valid;
+        uploaded = handle.Buffers.Mesh;
+        return handle.Drawable;
     }
 
+    /// <summary>A new upload of <paramref name="mesh"/>, for a caller that keeps and unloads it itself.</summary>
     internal static bool Upload(Mesh mesh, out RlMesh result)
     {
-        result = default;
+        var buffers = default(MeshBuffers);
+        bool drawable = Write(mesh, ref buffers);
+        result = buffers.Mesh;
+        return drawable;
+    }
+
+    /// <summary>
+    /// Brings <paramref name="buffers"/> up to the mesh: rewritten in place when the mesh's vertices and indices fit
+    /// the room they have (and it still has colours or still has none), made anew, larger, when not. A mesh that cannot
+    /// be drawn leaves the buffers as they are, for a later version that fits them.
+    /// </summary>
+    internal static bool Write(Mesh mesh, ref MeshBuffers buffers)
+    {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         int vertexCount = mesh.VertexCount, indexCount = mesh.IndexCount;
@@ -101,11 +134,35 @@ internal sealed unsafe class RaylibResources : IDisposable
             Log.Warning($"Mesh '{mesh.Name}' has {vertexCount} vertices; the window backend draws at most {ushort.MaxValue} per mesh.");
             return false;
         }
-        var r = new RlMesh(vertexCount, indexCount / 3);
-        r.AllocVertices();
-        r.AllocNormals();
-        r.AllocTexCoords();
-        r.AllocIndices();
+        for (int i = 0; i < indexCount; i++)
+        {
+            if ((uint)triangles[i] >= (uint)vertexCount)
+            {
+                Log.Warning($"Mesh '{mesh.Name}' has a triangle index {triangles[i]} outside its {vertexCount} vertices; it is not drawn.");
+                return false;
+            }
+        }
+        bool colored = mesh.Colors is { } colors && colors.Length >= vertexCount;
+        bool inPlace = buffers.Loaded && vertexCount <= buffers.VertexCapacity && indexCount <= buffers.IndexCapacity && colored == buffers.Colored;
+        if (!inPlace)
+        {
+            Unload(ref buffers);
+            buffers.VertexCapacity = Math.Clamp(vertices.Length, vertexCount, ushort.MaxValue);
+            buffers.IndexCapacity = Math.Max(indexCount, triangles.Length - triangles.Length % 3);
+            buffers.Colored = colored;
+            var created = new RlMesh(buffers.VertexCapacity, buffers.IndexCapacity / 3);
+            created.AllocVertices();
+            created.AllocNormals();
+            created.AllocTexCoords();
+            created.AllocIndices();
+            if (colored) created.AllocColors();
+            buffers.Mesh = created;
+        }
+        ref var r = ref buffers.Mesh;
+        // Raylib reads its copies' lengths, and sizes new GPU buffers, from the counts: the whole room while writing,
+        // then the counts drawn.
+        r.VertexCount = buffers.VertexCapacity;
+        r.TriangleCount = buffers.IndexCapacity / 3;
         var positions = r.VerticesAs<Vector3>();
         var normals = r.NormalsAs<Vector3>();
         var uvs = r.TexCoordsAs<Vector2>();
@@ -118,33 +175,43 @@ internal sealed unsafe class RaylibResources : IDisposable
             var uv = i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero;
             uvs[i] = new Vector2(uv.X, 1f - uv.Y);
         }
-        for (int i = 0; i < indexCount; i++)
+        for (int i = 0; i < indexCount; i++) indices[i] = (ushort)triangles[i];
+        if (colored)
         {
-            int index = triangles[i];
-            if ((uint)index >= (uint)vertexCount)
-            {
-                Log.Warning($"Mesh '{mesh.Name}' has a triangle index {index} outside its {vertexCount} vertices; it is not drawn.");
-                RL.UnloadMesh(r);
-                return false;
-            }
-            indices[i] = (ushort)index;
-        }
-        if (mesh.Colors is { } colors && colors.Length >= vertexCount)
-        {
-            r.AllocColors();
             var bytes = r.ColorsAs<byte>();
+            var meshColors = mesh.Colors!;
             for (int i = 0; i < vertexCount; i++)
             {
-                var c = RaylibColors.ToRaylib(colors[i]);
+                var c = RaylibColors.ToRaylib(meshColors[i]);
                 bytes[i * 4] = c.R;
                 bytes[i * 4 + 1] = c.G;
                 bytes[i * 4 + 2] = c.B;
                 bytes[i * 4 + 3] = c.A;
             }
         }
-        RL.UploadMesh(ref r, false);
-        result = r;
+        if (inPlace)
+        {
+            // Only what is drawn: the rest of each buffer keeps an older shape that no index reaches.
+            RL.UpdateMeshBuffer(r, RlMesh.VboIdIndexVertices, r.Vertices, vertexCount * sizeof(Vector3), 0);
+            RL.UpdateMeshBuffer(r, RlMesh.VboIdIndexTexCoords, r.TexCoords, vertexCount * sizeof(Vector2), 0);
+            RL.UpdateMeshBuffer(r, RlMesh.VboIdIndexNormals, r.Normals, vertexCount * sizeof(Vector3), 0);
+            if (colored) RL.UpdateMeshBuffer(r, RlMesh.VboIdIndexColors, r.Colors, vertexCount * 4, 0);
+            RL.UpdateMeshBuffer(r, RlMesh.VboIdIndexIndices, r.Indices, indexCount * sizeof(ushort), 0);
+        }
+        else
+        {
+            RL.UploadMesh(ref r, false);
+            buffers.Loaded = true;
+        }
+        r.VertexCount = vertexCount;
+        r.TriangleCount = indexCount / 3;
         return true;
+    }
+
+    internal static void Unload(ref MeshBuffers buffers)
+    {
+        if (buffers.Loaded) RL.UnloadMesh(buffers.Mesh);
+        buffers = default;
     }
 
     public RlTexture GetTexture(Texture texture)
@@ -206,7 +273,7 @@ internal sealed unsafe class RaylibResources : IDisposable
     {
         for (int i = 1; i < _meshCount; i++)
         {
-            if (_meshes[i].Valid) RL.UnloadMesh(_meshes[i].Mesh);
+            Unload(ref _meshes[i].Buffers);
             _meshes[i] = default;
         }
         _meshCount = 1;

@@ -31,7 +31,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     /// <summary>When set, hears every camera and mesh drawn.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
-    private (MeshRenderer Renderer, float Distance)[] _transparent = new (MeshRenderer, float)[64];
+    private (MeshRenderer Renderer, Matrix4x4 World, float Distance)[] _transparent = new (MeshRenderer, Matrix4x4, float)[64];
     private int _transparentCount;
 
     public RaylibWorldRenderer(RaylibResources resources)
@@ -108,14 +108,17 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || (mask & (1 << r.GameObject.Layer)) == 0 || !InView(r, in view)) continue;
+            if (r.Mesh is null || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            // Walks the hierarchy, a few matrix products a level: once per renderer, for the test and the draw.
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!InView(r, in world, in view)) continue;
             var material = r.SharedMaterial;
             if (material is not null && material.Color.A < 0.999f)
             {
-                AddTransparent(r, Vector3.DistanceSquared(r.Transform.Position, cameraPosition));
+                AddTransparent(r, in world, Vector3.DistanceSquared(r.Transform.Position, cameraPosition));
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, in world);
         }
 
         if (_transparentCount > 0)
@@ -124,7 +127,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Recorder?.SeeThrough(true);
-            for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer);
+            for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer, in _transparent[i].World);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Recorder?.SeeThrough(false);
@@ -207,7 +210,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, in Matrix4x4 world)
     {
         if (!_resources.TryGetMesh(r.Mesh!, out var mesh)) return;
         var material = r.SharedMaterial;
@@ -235,7 +238,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         SetVec3(_locEmission, u.Emission);
         var texture = material?.MainTexture;
         _material.Maps[0].Texture = texture is not null ? _resources.GetTexture(texture) : _defaultTexture;
-        var world = r.Transform.LocalToWorldMatrix;
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         Recorder?.Mesh(r.Mesh!, texture, world, in u);
     }
@@ -259,23 +261,22 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     }
 
     // Skips renderers whose bounding sphere lies wholly outside the view; software GL is slow enough for this to matter.
-    private static bool InView(MeshRenderer r, in ViewVolume view)
+    private static bool InView(MeshRenderer r, in Matrix4x4 world, in ViewVolume view)
     {
         var bounds = r.Mesh!.Bounds;
-        var t = r.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
+        var scale = Vector3.Abs(r.Transform.LossyScale);
         float radius = bounds.Extents.Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var centre = Vector3.Transform(t.TransformPoint(bounds.Center), view.WorldToEye);
+        var centre = Vector3.Transform(Vector3.Transform(bounds.Center, world), view.WorldToEye);
         float depth = -centre.Z;
         if (depth + radius < view.Near || depth - radius > view.Far) return false;
         if (MathF.Abs(centre.X) > depth * view.TanX + radius * view.SecX) return false;
         return MathF.Abs(centre.Y) <= depth * view.TanY + radius * view.SecY;
     }
 
-    private void AddTransparent(MeshRenderer r, float distance)
+    private void AddTransparent(MeshRenderer r, in Matrix4x4 world, float distance)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = (r, distance);
+        _transparent[_transparentCount++] = (r, world, distance);
     }
 
     // Farthest first; insertion sort because there are few and it allocates nothing.
@@ -403,11 +404,13 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Recorder?.QuadVertex(p, u, v, color);
     }
 
-    private void SetFloat(int loc, float value) => RL.SetShaderValue(_shader, loc, value, UniformType.Float);
+    // Through the pointer overload: Raylib-cs's generic one is instantiated over our value types at run time, so it
+    // starts as unoptimised code and stays so through the first attempt, a thousand calls a frame.
+    private void SetFloat(int loc, float value) => RL.SetShaderValue(_shader, loc, &value, UniformType.Float);
 
-    private void SetVec3(int loc, Vector3 value) => RL.SetShaderValue(_shader, loc, value, UniformType.Vec3);
+    private void SetVec3(int loc, Vector3 value) => RL.SetShaderValue(_shader, loc, &value, UniformType.Vec3);
 
-    private void SetVec4(int loc, Vector4 value) => RL.SetShaderValue(_shader, loc, value, UniformType.Vec4);
+    private void SetVec4(int loc, Vector4 value) => RL.SetShaderValue(_shader, loc, &value, UniformType.Vec4);
 
     public void Dispose()
     {

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Windlark.Engine;
 using Windlark.Game.Simulation;
+using Windlark.Tests.Shared;
 using Xunit;
 
 namespace Windlark.Game.Tests.Flow;
@@ -59,28 +60,7 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
     {
         var program = typeof(WindowAllocationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
         Assert.True(File.Exists(program), $"The game was not built at {program}.");
-        ProcessStartInfo info;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            info = new ProcessStartInfo("dotnet");
-        }
-        else
-        {
-            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-                .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-            Assert.True(xvfb is not null, "The window test needs a display: set DISPLAY, or install xvfb-run (the xvfb and xauth packages; .ci/run does this).");
-            info = new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
-        }
-        info.ArgumentList.Add(program);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill(entireProcessTree: true);
-        return stdout + stderr.Result;
+        return WindowProcess.Run(program, args).Output;
     }
 
     [GeneratedRegex(@"Managed allocation in steady state: (\d+) bytes over (\d+) frames")]

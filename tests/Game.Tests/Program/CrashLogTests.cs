@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using TessaCommon.Domain;
 using Windlark.Engine;
 using Windlark.Game.Domain;
+using Windlark.Tests.Shared;
 using Xunit;
 
 namespace Windlark.Game.Tests.Program;
@@ -64,6 +65,27 @@ public sealed partial class CrashLogTests : IDisposable
         var text = File.ReadAllText(Assert.Single(Directory.GetFiles(_data, "crash-*.log")));
         Assert.Contains("scene: Game", text, StringComparison.Ordinal);
         Assert.Contains("state: flow _initState, character _waitingState", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A failure while the game starts, before its first scene: in the window that is on the worker that builds the
+    /// engine while the window opens, and it must still be reported from the main loop, as headless, and end the process.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failure_while_the_game_starts_writes_the_crash_log_from_the_main_loop_and_exits_with_the_crash_code(bool window)
+    {
+        string[] args = ["--dev", "--crash-test", "start", "--data-dir", _data, "--frames", "30"];
+        var (exitCode, output) = WindowProcess.Run(WindowProcess.Assembly("app", "Windlark"), window ? args : [.. args, "--headless"], window);
+
+        Assert.True(exitCode == CrashReporter.ExitCode, $"exit code {exitCode}:\n{output}");
+        var log = Assert.Single(Directory.GetFiles(_data, "crash-*.log"));
+        Assert.Contains("The crash log is at " + log, output, StringComparison.Ordinal);
+        var text = File.ReadAllText(log);
+        Assert.Contains("in the main loop", text, StringComparison.Ordinal);
+        Assert.Contains("A failure while the game starts asked for by --crash-test.", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Scene loaded", output, StringComparison.Ordinal);
     }
 
     [Theory]

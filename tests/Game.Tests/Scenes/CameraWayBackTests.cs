@@ -71,13 +71,15 @@ public sealed class CameraWayBackTests : CourseSceneTest
     }
 
     /// <summary>Everything of the scene with a mesh or a solid body, apart from the character.</summary>
-    private static List<(string Name, Bounds Bounds)> SetBounds(Player player)
+    internal static List<(string Name, Bounds Bounds)> SetBounds(Player player)
     {
         var character = new HashSet<Transform>(player.GetComponentsInChildren<Transform>(true));
         var set = new List<(string, Bounds)>();
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
         {
-            if (!character.Contains(r.Transform) && r.Enabled) set.Add((r.GameObject.Name, r.Bounds));
+            // The best flight's ribbon is a line over the course, whose box spans the whole flight.
+            if (!character.Contains(r.Transform) && r.Enabled && r.GetComponent<TessaCommon.Presentation.LineMeshRenderer>() is null)
+                set.Add((r.GameObject.Name, r.Bounds));
         }
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
         {
@@ -89,6 +91,6 @@ public sealed class CameraWayBackTests : CourseSceneTest
         return set;
     }
 
-    private static bool Inside(Bounds b, Vector3 p) =>
+    internal static bool Inside(Bounds b, Vector3 p) =>
         p.X > b.Min.X && p.X < b.Max.X && p.Y > b.Min.Y && p.Y < b.Max.Y && p.Z > b.Min.Z && p.Z < b.Max.Z;
 }
