@@ -177,6 +177,8 @@ public sealed class RaylibHost : EngineHost
         try
         {
             resources = new RaylibResources();
+            // For as long as the window's runtime: both end together.
+            SceneManager.SceneLoaded += resources.UploadSceneTextures;
             font = new RaylibFont(AppContext.BaseDirectory, glyphs.Result);
             UiSystem.TextMetrics = font;
             world = new RaylibWorldRenderer(resources);

@@ -62,18 +62,12 @@ internal sealed unsafe class RaylibResources : IDisposable
         Unload(ref buffers);
     }
 
-    public RaylibResources()
-    {
-        // For as long as the window's runtime: both end together.
-        SceneManager.SceneLoaded += UploadSceneTextures;
-    }
-
     /// <summary>
     /// Uploads the textures of a scene just built, hidden screens' and objects' too: a texture drawn for the first time
     /// is uploaded in that frame and makes its handle there, which for one first shown in play (a result screen, a
     /// tutorial) is a frame of play.
     /// </summary>
-    private void UploadSceneTextures(Scene scene)
+    public void UploadSceneTextures(Scene scene)
     {
         GetTexture(Texture.White);
         foreach (var root in scene.RootObjects)
