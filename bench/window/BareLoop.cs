@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -61,6 +62,7 @@ internal static unsafe class BareLoop
 
         var times = new List<double>(stream.Frames.Count);
         var clock = Stopwatch.StartNew();
+        long compiledMark = JitInfo.GetCompiledMethodCount();
         for (int f = 0; f < stream.Frames.Count; f++)
         {
             double start = clock.Elapsed.TotalSeconds, worldDrawn = start;
@@ -184,7 +186,9 @@ internal static unsafe class BareLoop
             if (f == 0) firstFrame();
             double end = clock.Elapsed.TotalSeconds;
             times.Add(end - start);
-            phases?.Add(new FramePhases(0, worldDrawn - start, 0, uiDrawn - worldDrawn, end - uiDrawn));
+            long compiled = JitInfo.GetCompiledMethodCount();
+            phases?.Add(new FramePhases(0, worldDrawn - start, 0, uiDrawn - worldDrawn, end - uiDrawn, compiled - compiledMark));
+            compiledMark = compiled;
         }
         for (int i = 0; i < meshes.Length; i++)
             if (meshState[i] > 0) RL.UnloadMesh(meshes[i]);

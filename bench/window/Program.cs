@@ -185,7 +185,7 @@ internal static class Program
         static string Ms(double seconds) => (seconds * 1000).ToString("F3", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"result bytes={bytesPerFrame:F1} times={string.Join(';', times.Skip(Skipped).Select(Ms))} " +
-            $"phases={string.Join(';', phases.Skip(Skipped).Select(p => $"{Ms(p.Update)},{Ms(p.World)},{Ms(p.UiLayout + p.UiDraw)},{Ms(p.Present)}"))}"));
+            $"phases={string.Join(';', phases.Skip(Skipped).Select(p => $"{Ms(p.Update)},{Ms(p.World)},{Ms(p.UiLayout + p.UiDraw)},{Ms(p.Present)},{p.Compiled}"))}"));
     }
 
     // A step's own data directory, under a folder of its process that it removes when it ends.
@@ -358,7 +358,7 @@ internal static class Program
         static double[] Numbers(string list, char separator) => list.Split(separator).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
         var times = Numbers(fields["times"], ';');
         var phases = fields["phases"].Split(';').Select(p => Numbers(p, ',')).ToArray();
-        var frames = times.Select((t, i) => new FrameComparison.Frame(t, phases[i][0], phases[i][1], phases[i][2], phases[i][3])).ToArray();
+        var frames = times.Select((t, i) => new FrameComparison.Frame(t, phases[i][0], phases[i][1], phases[i][2], phases[i][3], phases[i][4])).ToArray();
         return (double.Parse(fields["bytes"], CultureInfo.InvariantCulture), times, frames);
     }
 

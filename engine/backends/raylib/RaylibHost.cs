@@ -197,7 +197,7 @@ public sealed class RaylibHost : EngineHost
             if (Options.FixedFrameStep is null) Runtime.RealClock = () => clock.Elapsed.TotalSeconds;
             int lastSeriesFrame = Options.ScreenshotSeries.Count == 0 ? -1 : Options.ScreenshotSeries.Max(s => s.Frame);
             double last = clock.Elapsed.TotalSeconds;
-            long allocationStart = 0, allocationMark = 0;
+            long allocationStart = 0, allocationMark = 0, compiledMark = System.Runtime.JitInfo.GetCompiledMethodCount();
             while (!RL.WindowShouldClose() && !Application.QuitRequested)
             {
                 HandleWindowKeys();
@@ -265,7 +265,12 @@ public sealed class RaylibHost : EngineHost
                 }
                 double end = clock.Elapsed.TotalSeconds;
                 Options.FrameTimes?.Add(end - now);
-                Phases?.Add(new FramePhases(updated - now, worldDrawn - updated, uiBuilt - worldDrawn, uiDrawn - uiBuilt, end - uiDrawn));
+                if (Phases is not null)
+                {
+                    long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                    Phases.Add(new FramePhases(updated - now, worldDrawn - updated, uiBuilt - worldDrawn, uiDrawn - uiBuilt, end - uiDrawn, compiled - compiledMark));
+                    compiledMark = compiled;
+                }
                 if (shoot || (Options.ScreenshotPath is null && FramesRun >= Options.MaxFrames)) break;
                 if (Options.ScreenshotPath is null && Options.MaxFrames is null && FramesRun == lastSeriesFrame) break;
             }
