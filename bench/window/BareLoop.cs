@@ -1,6 +1,6 @@
-using System.Runtime;
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Windlark.Engine.Raylib;
 using static Windlark.WindowBench.DrawStream;
