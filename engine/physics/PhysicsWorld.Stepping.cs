@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Windlark.Engine;
 
@@ -13,7 +11,11 @@ public sealed partial class PhysicsWorld
     public void FixedStep(float dt)
     {
         if (_disposed) return;
-        if (!s_deepContactReady) PrepareDeepContact();
+        if (!s_threadReserved)
+        {
+            s_threadReserved = true;
+            JitterReserve.ReserveThread();
+        }
         SyncJoints();
         PushPoses(dt);
         _step++;
@@ -39,29 +41,8 @@ public sealed partial class PhysicsWorld
     /// </remarks>
     private bool NeedsWorldStep() => _changed || _world.RigidBodies.ActiveCount > 0;
 
-    /// <summary>Whether this thread's deep-contact solver has its buffers.</summary>
-    [ThreadStatic] private static bool s_deepContactReady;
-
-    /// <summary>
-    /// Jitter2 resolves a contact deeper than 2 cm (a hard landing) with an expanding polytope whose buffers (about
-    /// 35 KB) are made per thread the first time one happens, in the middle of some later attempt's touchdown. One such
-    /// contact between two overlapping points of our own, on the stepping thread before its first step, makes them
-    /// while the scene loads. It touches no world and requests no shape id, so no body or pair changes.
-    /// </summary>
-    private static void PrepareDeepContact()
-    {
-        s_deepContactReady = true;
-        var ball = new Ball();
-        NarrowPhase.Collision(ball, ball, JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
-    }
-
-    /// <summary>A unit ball at the origin, as a support function alone.</summary>
-    private readonly struct Ball : ISupportMappable
-    {
-        public void SupportMap(in JVector direction, out JVector result) => result = JVector.Normalize(direction);
-
-        public void GetCenter(out JVector point) => point = JVector.Zero;
-    }
+    /// <summary>Whether Jitter2's buffers of this thread have been made (see <see cref="JitterReserve.ReserveThread"/>).</summary>
+    [ThreadStatic] private static bool s_threadReserved;
 
     /// <summary>The Jitter2 world changed without necessarily waking a body.</summary>
     internal void MarkChanged() => _changed = true;
