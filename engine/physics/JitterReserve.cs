@@ -8,10 +8,11 @@ using Jitter2.LinearMath;
 namespace Windlark.Engine;
 
 /// <summary>
-/// Room made ahead in Jitter2's own collections, so that play never grows them: this thread's buffers, the world's arbiter table (one small
-/// table per shard, each made on its first pair), its pools of arbiters and islands, the tree's list of moved proxies,
-/// and each body's sets of contacts, connections and constraints, which all start empty. Without it the first pairs of
-/// a session (the first touchdown, the ragdoll falling) allocate a few hundred bytes a frame.
+/// Room made ahead in Jitter2's own collections, so that play never grows them: the stepping thread's buffers, the
+/// world's arbiter table (one small table per shard, each made on its first pair), its pools of arbiters and islands,
+/// its lists of the pairs made, broken and dispatched in a step, the tree's list of moved proxies, and each body's sets
+/// of contacts, connections and constraints, which all start empty. Without it the first pairs of a session (the first
+/// touchdown, the ragdoll falling and coming apart) allocate a few hundred bytes a frame, and the first hard landing 35 KB.
 /// </summary>
 /// <remarks>
 /// Jitter2 offers no capacities, so the collections are reached by their names, for the version the project pins. Only
