@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
             body.Position = c.Sim.SyncedPosition;
             body.Orientation = c.Sim.SyncedRotation;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            JitterReserve.ReserveBody(_world, body);
             body.BeginCollide += _onBeginCollide;
             body.EndCollide += _onEndCollide;
             c.Sim.StaticBody = body;
@@ -168,6 +169,7 @@ public sealed partial class PhysicsWorld
         body.Position = rb.Sim.SyncedPosition;
         body.Orientation = rb.Sim.SyncedRotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        JitterReserve.ReserveBody(_world, body);
         body.AffectedByGravity = rb.UseGravity;
         rb.Sim.FirstStepGravity = true;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;

@@ -11,6 +11,11 @@ public sealed partial class PhysicsWorld
     public void FixedStep(float dt)
     {
         if (_disposed) return;
+        if (!s_threadReserved)
+        {
+            s_threadReserved = true;
+            JitterReserve.ReserveThread();
+        }
         SyncJoints();
         PushPoses(dt);
         _step++;
@@ -35,6 +40,9 @@ public sealed partial class PhysicsWorld
     /// the active count alone would miss a body just woken: every such write also goes through <see cref="MarkChanged"/>.
     /// </remarks>
     private bool NeedsWorldStep() => _changed || _world.RigidBodies.ActiveCount > 0;
+
+    /// <summary>Whether Jitter2's buffers of this thread have been made (see <see cref="JitterReserve.ReserveThread"/>).</summary>
+    [ThreadStatic] private static bool s_threadReserved;
 
     /// <summary>The Jitter2 world changed without necessarily waking a body.</summary>
     internal void MarkChanged() => _changed = true;

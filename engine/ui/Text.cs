@@ -57,6 +57,15 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
+    /// Gives the label's own buffer room for <paramref name="chars"/> characters of one-byte text ahead, so that the
+    /// first <see cref="SetText"/> of a label written only later (a marker placed mid-attempt) allocates nothing then.
+    /// </summary>
+    public void ReserveText(int chars)
+    {
+        if (_buffer is null || _buffer.Length < chars + 1) _buffer = new byte[Math.Max(32, (chars + 1) * 2)];
+    }
+
+    /// <summary>
     /// The text as UTF-8 ending in a NUL (the array may be longer than the text): a new array for each new <see cref="Value"/>,
     /// the label's own reused buffer after <see cref="SetText"/>.
     /// </summary>

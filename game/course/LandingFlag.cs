@@ -14,6 +14,8 @@ public class LandingFlag : Behaviour
     private const float GrowTime = 0.45f;
     // The distance unit the HUD shows, so a flag and the distance counter agree.
     private const string Unit = " mi.";
+    /// <summary>Characters after the title: a space, the distance and its unit.</summary>
+    private const int LabelRoom = 48;
 
     [SceneReference] internal Transform _labelCanvas = null!;
     /// <summary>Written before the distance: "BEST" on the best landing, nothing on the last one.</summary>
@@ -40,6 +42,8 @@ public class LandingFlag : Behaviour
         root.SizeDelta = new Vector2(420, 100);
         var group = root.GameObject.AddComponent<CanvasGroup>();
         _text = UiFactory.CreateText(root, "Distance", "", 60f);
+        // The label is first written as the attempt lands; its room is made here, with the scene.
+        _text.ReserveText(_title.Length + LabelRoom);
         _text.Color = _labelColor;
         _text.OutlineColor = _outlineColor;
         var anchor = root.GameObject.AddComponent<WorldAnchor>();
@@ -93,7 +97,7 @@ public class LandingFlag : Behaviour
         if (z == _shownZ) return;
         _shownZ = z;
         // Written into the label's own buffer: a landing makes no text.
-        Span<char> label = stackalloc char[_title.Length + 48];
+        Span<char> label = stackalloc char[_title.Length + LabelRoom];
         int n = 0;
         if (_title.Length > 0)
         {

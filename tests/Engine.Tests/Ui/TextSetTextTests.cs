@@ -38,6 +38,20 @@ public sealed class TextSetTextTests : UiTestBase
     }
 
     [Fact]
+    public void A_label_with_room_reserved_takes_its_first_text_without_allocating()
+    {
+        var label = Label();
+        label.ReserveText(40);
+        var text = "Best 1234 mi.".AsSpan();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText(text);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.Equal("Best 1234 mi.", label.Value);
+    }
+
+    [Fact]
     public void Mixing_strings_and_characters_keeps_the_latest_text()
     {
         var label = Label();
