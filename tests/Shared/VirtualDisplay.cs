@@ -32,7 +32,9 @@ public sealed class VirtualDisplay : IDisposable
         Assert.True(xvfb is not null, "The window test needs a display: set DISPLAY, or install Xvfb (the xvfb package; .ci/run does this).");
         var start = new ProcessStartInfo(xvfb!)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            // -noreset: a server resets when its last client leaves and refuses connections meanwhile, so a program that
+            // closes its window and opens another (a window made again with anti-aliasing) could find no display.
+            ArgumentList = { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
