@@ -130,9 +130,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.PrepareBackgroundSave();
 
         long spent = 0;
-        // The test host keeps every line in a list that grows; a development build logs a line per save.
-        bool development = Application.IsDevelopmentBuild;
-        Application.IsDevelopmentBuild = false;
+        var release = ReleaseBuildSaves();
         for (int i = 0; i < 20; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -143,7 +141,7 @@ public sealed class PlayerPrefsTests : IDisposable
             // One save at a time, as the game's save points come.
             PlayerPrefs.WaitForPendingFlush();
         }
-        Application.IsDevelopmentBuild = development;
+        release.Dispose();
 
         Assert.Equal(0, spent);
         Restart();
@@ -158,8 +156,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.ReserveUtf8("first", 60_000);
         PlayerPrefs.PrepareBackgroundSave();
         var text = Enumerable.Repeat((byte)'b', 50_000).ToArray();
-        bool development = Application.IsDevelopmentBuild;
-        Application.IsDevelopmentBuild = false;
+        var release = ReleaseBuildSaves();
         long spent;
         try
         {
@@ -173,7 +170,7 @@ public sealed class PlayerPrefsTests : IDisposable
         }
         finally
         {
-            Application.IsDevelopmentBuild = development;
+            release.Dispose();
         }
 
         Assert.Equal(0, spent);
@@ -189,8 +186,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("counter", -1);
         PlayerPrefs.PrepareBackgroundSave();
         var text = Enumerable.Repeat((byte)'a', 40_000).ToArray();
-        bool development = Application.IsDevelopmentBuild;
-        Application.IsDevelopmentBuild = false;
+        var release = ReleaseBuildSaves();
         // The disk is held from the first save on: the room is reserved while the writer holds a copy, and the copies
         // taken meanwhile (one waiting, one taken, in turn) meet the growing record. Then the saves come one at a time.
         var disk = new GatedFileSystem("create prefs.json.tmp");
@@ -219,7 +215,7 @@ public sealed class PlayerPrefsTests : IDisposable
             disk.Released.Set();
             PlayerPrefs.WaitForPendingFlush();
             PlayerPrefs.Files = LocalFileSystem.Instance;
-            Application.IsDevelopmentBuild = development;
+            release.Dispose();
         }
 
         Assert.Equal(0, spent);
@@ -239,8 +235,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("counter", -1);
         PlayerPrefs.PrepareBackgroundSave();
         var text = Enumerable.Repeat((byte)'c', 40_000).ToArray();
-        bool development = Application.IsDevelopmentBuild;
-        Application.IsDevelopmentBuild = false;
+        var release = ReleaseBuildSaves();
         var disk = new GatedFileSystem("create prefs.json.tmp");
         PlayerPrefs.Files = disk;
         long spent;
@@ -263,7 +258,7 @@ public sealed class PlayerPrefsTests : IDisposable
             disk.Released.Set();
             PlayerPrefs.WaitForPendingFlush();
             PlayerPrefs.Files = LocalFileSystem.Instance;
-            Application.IsDevelopmentBuild = development;
+            release.Dispose();
         }
 
         Assert.Equal(0, spent);
@@ -614,5 +609,24 @@ public sealed class PlayerPrefsTests : IDisposable
 
         Assert.Equal(1, PlayerPrefs.GetInt("n"));
         Assert.True(_host.LogLines.Contains("missing"));
+    }
+
+    /// <summary>
+    /// Saves as a release build makes them, until disposed: the test host keeps every log line in a list that grows,
+    /// and a development build logs a line per save.
+    /// </summary>
+    private static DevelopmentFlag ReleaseBuildSaves() => new(Application.IsDevelopmentBuild);
+
+    private sealed class DevelopmentFlag : IDisposable
+    {
+        private readonly bool _was;
+
+        public DevelopmentFlag(bool was)
+        {
+            _was = was;
+            Application.IsDevelopmentBuild = false;
+        }
+
+        public void Dispose() => Application.IsDevelopmentBuild = _was;
     }
 }
