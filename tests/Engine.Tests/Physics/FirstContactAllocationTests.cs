@@ -89,7 +89,19 @@ public sealed class FirstContactAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// Runs the case on a fresh thread, with a world and bodies of its own, and gives what it measured the second time.
+    /// The first run is there for what the process makes once (the runtime's and the engine's statics, which another
+    /// test running beside this one may or may not have made already); the second still meets a new thread, world and
+    /// bodies, which are what the reserve is for.
+    /// </summary>
     private static T OnFreshThread<T>(Func<T> run)
+    {
+        RunOnNewThread(run);
+        return RunOnNewThread(run);
+    }
+
+    private static T RunOnNewThread<T>(Func<T> run)
     {
         T result = default!;
         Exception? failure = null;
