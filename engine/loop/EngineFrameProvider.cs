@@ -5,7 +5,9 @@ namespace Windlark.Engine;
 /// <summary>An R3 frame provider driven by the engine's frame loop (per frame, or per physics step).</summary>
 public sealed class EngineFrameProvider(Func<int> frameCount) : FrameProvider
 {
-    private IFrameRunnerWorkItem?[] _items = new IFrameRunnerWorkItem?[16];
+    // Room for every subscription a scene holds at once (its per-frame observers, its states' callbacks, a
+    // development build's own): grown in play, the list would allocate on the frame that first holds one more.
+    private IFrameRunnerWorkItem?[] _items = new IFrameRunnerWorkItem?[128];
     private int _count;
 
     public int WorkItemCount => _count;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -10,9 +11,10 @@ namespace Windlark.Engine;
 /// <summary>
 /// Room made ahead in Jitter2's own collections, so that play never grows them: the stepping thread's buffers, the
 /// world's arbiter table (one small table per shard, each made on its first pair), its pools of arbiters and islands,
-/// its lists of the pairs made, broken and dispatched in a step, the tree's list of moved proxies, and each body's sets
-/// of contacts, connections and constraints, which all start empty. Without it the first pairs of a session (the first
-/// touchdown, the ragdoll falling and coming apart) allocate a few hundred bytes a frame, and the first hard landing 35 KB.
+/// its lists of the pairs made, broken and dispatched in a step, the tree's list of moved proxies and stack of free nodes,
+/// and each body's sets of contacts, connections and constraints, which all start empty. Without it the first pairs of a
+/// session (the first touchdown, the ragdoll falling and coming apart) allocate a few hundred bytes a frame, and the first
+/// hard landing 35 KB.
 /// </summary>
 /// <remarks>
 /// Jitter2 offers no capacities, so the collections are reached by their names, for the version the project pins. Only
@@ -42,6 +44,8 @@ internal static class JitterReserve
     private static readonly FieldInfo? s_arbiterPool = typeof(World).GetField("arbiterPool", Instance);
     private static readonly FieldInfo? s_islandPool = typeof(World).GetField("islandPool", Instance);
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Instance);
+    private static readonly FieldInfo? s_freeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
+    private static readonly FieldInfo? s_treeNodes = typeof(DynamicTree).GetField("nodes", Instance);
     private static readonly FieldInfo? s_contacts = typeof(RigidBody).GetField("InternalContacts", Instance);
     private static readonly FieldInfo? s_connections = typeof(RigidBody).GetField("InternalConnections", Instance);
     private static readonly FieldInfo? s_constraints = typeof(RigidBody).GetField("InternalConstraints", Instance);
@@ -67,6 +71,19 @@ internal static class JitterReserve
             GrowBag(typeof(World).GetField(name, Instance)?.GetValue(world), PairsInOneStep);
         foreach (var name in (ReadOnlySpan<string>)["dispatchArbiters", "retiredArbiters", "inactivateIslands"])
             EnsureCapacity(typeof(World).GetField(name, Instance)?.GetValue(world), PairsInOneStep);
+        ReserveFreeNodes(world.DynamicTree);
+        // A body's shape taken off (a collider switched off) is found in its list by the type's default comparer,
+        // which the runtime makes at its first use: the character's first landing.
+        _ = EqualityComparer<RigidBodyShape>.Default;
+    }
+
+    /// <summary>
+    /// The tree's stack of free nodes, which a proxy taken out pushes its nodes onto (the ragdoll's limbs switched off
+    /// at a retry, a body placed back at the start): room for every node the tree has, so it never grows in play.
+    /// </summary>
+    private static void ReserveFreeNodes(DynamicTree tree)
+    {
+        if (s_freeNodes?.GetValue(tree) is Stack<int> free && s_treeNodes?.GetValue(tree) is Array nodes) free.EnsureCapacity(nodes.Length);
     }
 
     /// <summary>A collection of the framework (a list, stack, set or table) given room for <paramref name="count"/>.</summary>

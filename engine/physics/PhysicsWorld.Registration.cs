@@ -10,7 +10,11 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (_disposed || c.Sim.World is not null) return;
-        if (_colliders.Count == 0) FirstUseWarmUp.Start();
+        if (_colliders.Count == 0)
+        {
+            FirstUseWarmUp.Start();
+            CastCacheReserve.Fill();
+        }
         c.Sim.World = this;
         c.Sim.WorldIndex = _colliders.Count;
         _colliders.Add(c);

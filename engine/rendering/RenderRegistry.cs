@@ -33,20 +33,20 @@ public sealed class RenderRegistry
         _cameras.Insert(i, c);
     }
 
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Remove(Camera c) => _cameras.RemoveReference(c);
 
     internal void Resort(Camera c)
     {
-        if (!_cameras.Remove(c)) return;
+        if (!_cameras.RemoveReference(c)) return;
         Add(c);
     }
 
     internal void Add(Light l) => _lights.Add(l);
-    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Remove(Light l) => _lights.RemoveReference(l);
     internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(MeshRenderer r) => _renderers.RemoveReference(r);
     internal void Add(ParticleSystem p) => _particles.Add(p);
-    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+    internal void Remove(ParticleSystem p) => _particles.RemoveReference(p);
     internal void Add(TrailRenderer t) => _trails.Add(t);
-    internal void Remove(TrailRenderer t) => _trails.Remove(t);
+    internal void Remove(TrailRenderer t) => _trails.RemoveReference(t);
 }

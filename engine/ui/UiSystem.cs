@@ -27,10 +27,14 @@ namespace Windlark.Engine;
 /// </remarks>
 public sealed class UiSystem : IFrameSystem
 {
+    // Room for every canvas and control a scene has (its screens, the world's labels, a development build's overlay):
+    // grown in play, the lists would allocate in the frame that first shows a screen.
+    private const int CanvasRoom = 32;
+    private const int SelectableRoom = 64;
     private readonly UiDrawList _drawList = new();
-    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _canvases = new(CanvasRoom);
     private readonly PointerEventData _event = new();
-    private Canvas[] _sorted = new Canvas[8];
+    private Canvas[] _sorted = new Canvas[CanvasRoom];
     private int _sortedCount;
     private bool _orderDirty;
     private int _nextSequence;
@@ -40,7 +44,7 @@ public sealed class UiSystem : IFrameSystem
     private int _nodeCount;
     private Component? _pressHandler;
     private Component? _clickCandidate;
-    private readonly List<Selectable> _selectables = new();
+    private readonly List<Selectable> _selectables = new(SelectableRoom);
     private Selectable[] _reachable = new Selectable[16];
     private int[] _reachableNodes = new int[16];
     private int _reachableCount;
@@ -117,7 +121,7 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Register(Canvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
+        if (_canvases.IndexOfReference(canvas) >= 0) return;
         canvas.RegistrationSequence = _nextSequence++;
         _canvases.Add(canvas);
         _orderDirty = true;
@@ -125,17 +129,17 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Unregister(Canvas canvas)
     {
-        if (_canvases.Remove(canvas)) _orderDirty = true;
+        if (_canvases.RemoveReference(canvas)) _orderDirty = true;
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;
 
     internal void Register(Selectable selectable)
     {
-        if (!_selectables.Contains(selectable)) _selectables.Add(selectable);
+        if (_selectables.IndexOfReference(selectable) < 0) _selectables.Add(selectable);
     }
 
-    internal void Unregister(Selectable selectable) => _selectables.Remove(selectable);
+    internal void Unregister(Selectable selectable) => _selectables.RemoveReference(selectable);
 
     /// <summary>Gives <paramref name="selectable"/> the focus and shows it; false when it cannot be reached now.</summary>
     public bool SetFocus(Selectable selectable)

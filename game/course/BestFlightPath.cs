@@ -48,6 +48,7 @@ public class BestFlightPath : Behaviour
     {
         // The record grows with the best flight: its room is made now, not at the new best.
         PlayerPrefsSerializer.Reserve(PersistenceKey, FlightPathRecord.MaxBytes(MaxPoints));
+        FlightPathRecord.Rehearse();
         Restore();
         _onJump = _ => BeginFlight();
         _onFail = _ => _recording = false;

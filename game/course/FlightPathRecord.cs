@@ -29,16 +29,25 @@ internal sealed class FlightPathRecord
     public float LandingPoint => _landingPoint;
 
     /// <summary>
-    /// Writes the record of <paramref name="points"/> as <see cref="Windlark.Engine.JsonFields"/> writes one of these,
-    /// straight into <paramref name="writer"/>, without making the record or its array.
-    /// </summary>
-    /// <exception cref="ArgumentException">A value is not a finite number.</exception>
-    /// <summary>
     /// The most bytes <see cref="Write"/> gives for <paramref name="points"/> points: a float is at most 15 characters
     /// ("-1.23456789E+38"), and a comma.
     /// </summary>
     public static int MaxBytes(int points) => 64 + points * 3 * 16;
 
+    // Values of every kind a flight has: a short one, one that needs all its digits, a negative and a tiny one.
+    private static readonly Vector3[] s_rehearsalPoints = [new(1f, 1f / 3f, -12.345678f), new(1e-7f, 57.29578f, 3.4e38f)];
+
+    /// <summary>
+    /// Writes a record without storing it, while the course loads: the first number of some kinds the JSON writer
+    /// formats allocates, which would otherwise fall in the frame of a fresh profile's first best landing.
+    /// </summary>
+    public static void Rehearse() => RecordText.TryStoreWritten(null, s_rehearsalPoints, static (w, points) => Write(w, 1f, (Vector3[])points));
+
+    /// <summary>
+    /// Writes the record of <paramref name="points"/> as <see cref="Windlark.Engine.JsonFields"/> writes one of these,
+    /// straight into <paramref name="writer"/>, without making the record or its array.
+    /// </summary>
+    /// <exception cref="ArgumentException">A value is not a finite number.</exception>
     public static void Write(Utf8JsonWriter writer, float landingPoint, IReadOnlyList<Vector3> points)
     {
         writer.WriteStartObject();

@@ -20,13 +20,19 @@ public class PopLabel : Behaviour
     private Vector3 _baseOffset;
     private float _age = -1f;
 
+    /// <summary>
+    /// Characters of room the label's text keeps for its messages ("too early!" the longest), made with the scene: each
+    /// message is written into it, so a first pass through a ring or a callout that changes makes no text in its frame.
+    /// </summary>
+    internal const int MessageRoom = 16;
+
     /// <summary>True from <see cref="Show"/> until the message has faded.</summary>
     public bool IsShowing => _age >= 0f;
 
     /// <summary>Shows <paramref name="message"/> in <paramref name="color"/> over <paramref name="at"/> (raised by <paramref name="offset"/>), starting over if one is showing.</summary>
     public void Show(string message, Color color, Transform at, Vector3 offset)
     {
-        _text.Value = message;
+        _text.SetText(message);
         _text.Color = color;
         _anchor._target = at;
         _baseOffset = offset;

@@ -27,15 +27,16 @@ public sealed class WorldLabelLayer : Behaviour
         foreach (var screen in GameObject.FindObjectsOfType<CoveringScreen>()) Cover(screen);
     }
 
+    // By reference (see ReferenceListExtensions): the first result screen closed in play would otherwise allocate.
     internal void Cover(CoveringScreen screen)
     {
-        if (!_covers.Contains(screen)) _covers.Add(screen);
+        if (_covers.IndexOfReference(screen) < 0) _covers.Add(screen);
         Refresh();
     }
 
     internal void Uncover(CoveringScreen screen)
     {
-        _covers.Remove(screen);
+        _covers.RemoveReference(screen);
         Refresh();
     }
 

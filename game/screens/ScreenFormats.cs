@@ -11,6 +11,9 @@ internal static class ScreenFormats
 {
     private const int MaxChars = 64;
 
+    /// <summary>Characters of room for a written figure ("+123456789.0", "99999 mi."), for labels to keep ahead.</summary>
+    public const int FigureRoom = 24;
+
     /// <param name="signed">Writes a plus before a gain, as a tally of earnings does.</param>
     public static void WriteBalance(Text text, float value, bool signed = false)
     {

@@ -61,6 +61,7 @@ public sealed class RaylibHost : EngineHost
     public int Run(string? sceneName = null, Action? setup = null)
     {
         var launch = Stopwatch.StartNew();
+        NativeBindings.Start();
         var glyphs = StartFont();
         var window = OpenWindow(Options);
         if (window is null) return WindowFailed(glyphs);
@@ -81,6 +82,7 @@ public sealed class RaylibHost : EngineHost
     {
         ArgumentNullException.ThrowIfNull(options);
         var launch = Stopwatch.StartNew();
+        NativeBindings.Start();
         var glyphs = StartFont();
         var engine = Task.Run(() => Build(options, setup));
         OpenedWindow? window;
@@ -262,6 +264,7 @@ public sealed class RaylibHost : EngineHost
                     audio = OpenAudio();
                     SetIcon();
                     RaylibResources.WarmUp();
+                    NativeBindings.Wait();
                 }
                 double end = clock.Elapsed.TotalSeconds;
                 Options.FrameTimes?.Add(end - now);

@@ -47,6 +47,7 @@ internal static class WorldLabels
         pop._anchor = parts.Anchor;
         pop._label = parts.Label;
         pop._text = parts.Text;
+        parts.Text.ReserveText(PopLabel.MessageRoom);
         parts.Root.GameObject.SetActive(false);
         return pop;
     }

@@ -45,6 +45,10 @@ public static class FailScreen
         summary._distanceText = distance;
         summary._bestText = best;
         summary._coinsText = coins;
+        // The figures are first written as the screen shows, in the landing's frame: their room is made here.
+        distance.ReserveText(ScreenFormats.FigureRoom);
+        best.ReserveText(ScreenFormats.FigureRoom);
+        coins.ReserveText(ScreenFormats.FigureRoom);
         gameView.OnRun.AddListener(summary.AttemptStarted);
 
         var view = canvas.GameObject.AddComponent<FailUIView>();

@@ -33,6 +33,8 @@ public static class HudScreen
 
         var distancePanel = ShadowedPanel(safe, "DistancePanel", TopRight, new Vector2(-36, -52), new Vector2(330, 112), Purple.WithAlpha(0.9f), 56);
         view._distanceText = Label(distancePanel.Transform, "Distance", "", 60, Color.White, Centre, Vector2.Zero, new Vector2(310, 100));
+        // First written as the attempt starts, in its frame: the room for the figure is made here.
+        view._distanceText.ReserveText(ScreenFormats.FigureRoom);
 
         BuildProgress(safe, view, gameView);
 

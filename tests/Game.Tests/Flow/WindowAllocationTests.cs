@@ -32,16 +32,24 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the run-up.\n{output}");
     }
 
+    /// <summary>
+    /// The last frame of a window run's warm-up: the loader's first frame shows its screen, its second builds the game
+    /// scene, and the game scene's first starts every object in it (their first layouts, subscriptions and textures).
+    /// Whatever a fresh profile meets for the first time after that is made while the scene is built.
+    /// </summary>
+    private const int GameSceneFirstFrame = 3;
+
     [Fact]
     public void A_whole_scripted_session_in_the_window_allocates_nothing_after_its_warm_up()
     {
         var (script, moments) = SessionRecording.Record(Path.Combine(DataPath, "recording"));
-        // The warm-up: the first attempt with its tutorial and the first best landing, its fail screen, the first shop
-        // and its first purchase. Measured from a second after that through every later attempt (new bests with their
-        // ribbon and flag, other landings, fail screens, shops with purchases, retries) and the run that clears the
-        // level, up to a few frames before the success screen: the goal's touch starts the clear, which builds the
-        // next level's scene, and is left out.
-        int from = moments.Single(m => m.Name == "07-purchase").Frame + 60;
+        // A fresh profile, measured from the frame after the game scene's first: the shop, the start tap, the first
+        // attempt with its tutorial, its first landing (the first best, its flag and ribbon, the ragdoll), the fail
+        // screen, the retry, the first shop with its first purchase, then every later attempt (new bests, other
+        // landings, fail screens, shops with purchases, retries) and the run that clears the level, up to a few frames
+        // before the success screen: the goal's touch starts the clear, which builds the next level's scene, and is
+        // left out.
+        int from = GameSceneFirstFrame;
         int success = moments.Single(m => m.Name == "08-goal").Frame - (int)(1.4f / SessionRecording.FrameStep);
         int to = success - 5;
 
