@@ -56,7 +56,7 @@ internal static class CastCacheReserve
     }
 
     // The runtime's largest table, in the 32-bit numbers it is made of: 4096 entries of 24 bytes and one of its own data.
-    private const int FullTableLength = (4096 + 1) * 24 / sizeof(int);
+    internal const int FullTableLength = (4096 + 1) * 24 / sizeof(int);
 
-    private static int TableLength => (s_table?.GetValue(null) as int[])?.Length ?? 0;
+    internal static int TableLength => (s_table?.GetValue(null) as int[])?.Length ?? 0;
 }
