@@ -10,16 +10,16 @@ namespace Windlark.Engine;
 /// in the middle of an attempt, depending on what the workers had cast before. Full from the start, it never grows again.
 /// </summary>
 /// <remarks>
-/// The cache is asked about pairs of the loaded types (is each one an instance of a few common interfaces?) until its
-/// table has its largest size, or a whole round no longer grows it. The table is read by name, for its size only; where
-/// it cannot be found the rounds stop after the first, which changes nothing.
+/// The cache is asked about pairs of types (is each of the engine's types one of a few common interfaces, or one of
+/// the engine's own?) until its table has its largest size. The table is read by name, for its size only; where it
+/// cannot be found every pair is asked once, a millisecond or two, and nothing else changes.
 /// </remarks>
 internal static class CastCacheReserve
 {
     private static readonly FieldInfo? s_table =
         typeof(object).Assembly.GetType("System.Runtime.CompilerServices.CastHelpers")?.GetField("s_table", BindingFlags.Static | BindingFlags.NonPublic);
 
-    private static readonly Type[] s_targets =
+    private static readonly Type[] s_commonTargets =
     [
         typeof(IDisposable), typeof(System.Collections.IEnumerable), typeof(IComparable), typeof(ICloneable),
         typeof(IEnumerable<object>), typeof(IReadOnlyList<object>), typeof(IEquatable<object>), typeof(IFormattable),
@@ -27,36 +27,38 @@ internal static class CastCacheReserve
 
     private static int s_filled;
 
+    /// <summary>The runtime's largest table, in the 32-bit numbers it is made of: 4096 entries of 24 bytes and one of its own data.</summary>
+    internal const int FullTableLength = (4096 + 1) * 24 / sizeof(int);
+
+    internal static int TableLength => (s_table?.GetValue(null) as int[])?.Length ?? 0;
+
     /// <summary>Once per process, on the thread that builds the first scene with physics, before its frames run.</summary>
     public static void Fill()
     {
         if (Interlocked.Exchange(ref s_filled, 1) != 0) return;
-        var types = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        Type[] types;
+        try
         {
-            try
-            {
-                types.AddRange(assembly.GetTypes());
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                foreach (var t in e.Types) if (t is not null) types.Add(t);
-            }
+            types = typeof(CastCacheReserve).Assembly.GetTypes();
         }
-        foreach (var target in s_targets)
+        catch (ReflectionTypeLoadException e)
         {
-            int before = TableLength;
-            for (int i = 0; i < types.Count; i++)
+            types = e.Types.Where(t => t is not null).ToArray()!;
+        }
+        var targets = new List<Type>(s_commonTargets);
+        foreach (var type in types)
+        {
+            if (type.IsInterface && !type.ContainsGenericParameters) targets.Add(type);
+        }
+        int asked = 0;
+        foreach (var target in targets)
+        {
+            foreach (var type in types)
             {
-                if (!types[i].ContainsGenericParameters) _ = target.IsAssignableFrom(types[i]);
-                if (i % 256 == 255 && TableLength >= FullTableLength) return;
+                if (type.ContainsGenericParameters) continue;
+                _ = target.IsAssignableFrom(type);
+                if (++asked % 256 == 0 && TableLength >= FullTableLength) return;
             }
-            if (TableLength == before) return;
         }
     }
-
-    // The runtime's largest table, in the 32-bit numbers it is made of: 4096 entries of 24 bytes and one of its own data.
-    internal const int FullTableLength = (4096 + 1) * 24 / sizeof(int);
-
-    internal static int TableLength => (s_table?.GetValue(null) as int[])?.Length ?? 0;
 }
