@@ -47,7 +47,9 @@ public static class PlayerPrefs
     private static bool s_workerBusy;
     private static long s_taken;
     private static long s_written;
-    private static bool s_failing;
+    // Written under s_queue, read without it: the game asks every frame whether saves get through, and the answer
+    // must never wait for the writer's lock.
+    private static volatile bool s_failing;
     private static ExceptionDispatchInfo? s_workerFault;
     // Written copies, kept for the next saves to fill: three at most are in use at once (one written, one waiting, one
     // being taken). Under s_queue.
@@ -88,13 +90,7 @@ public static class PlayerPrefs
     }
 
     /// <summary>True since a save could not reach the disk, until one does; set by whichever thread wrote.</summary>
-    public static bool SavesFailing
-    {
-        get
-        {
-            lock (s_queue) return s_failing;
-        }
-    }
+    public static bool SavesFailing => s_failing;
 
     /// <summary>The file of the current data directory.</summary>
     public static string FilePath => Path.Combine(DataDirectory.Path, FileName);
