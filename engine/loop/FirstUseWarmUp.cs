@@ -70,27 +70,6 @@ internal static class FirstUseWarmUp
         Array.Resize(ref nodes, 2);
 
         WarmUpSinCos();
-        FillCastCache();
-    }
-
-    /// <summary>
-    /// Grows the runtime's cast cache to its full size now. The cache remembers which type can be cast to which; it
-    /// starts small and doubles when one of its buckets overflows, and every thread's casts fill it, the compiler's
-    /// included. Left alone, its last growth, a 96 KB table, can land in a frame of play on whatever thread casts
-    /// next. Type tests between the framework's own types fill it in about a millisecond.
-    /// </summary>
-    private static void FillCastCache()
-    {
-        ReadOnlySpan<Type> targets =
-        [
-            typeof(IDisposable), typeof(IEnumerable<object>), typeof(IComparable), typeof(ICloneable),
-            typeof(IEquatable<object>), typeof(Attribute), typeof(Exception), typeof(IFormattable),
-        ];
-        foreach (var type in typeof(object).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var target in targets) _ = type.IsAssignableTo(target);
-        }
     }
 
     private static void WarmUpStream<T>(T value)
