@@ -184,7 +184,7 @@ internal static class Program
     {
         static string Ms(double seconds) => (seconds * 1000).ToString("F3", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result bytes={bytesPerFrame:F1} times={string.Join(';', times.Skip(Skipped).Select(Ms))} " +
+            $"result bytes={bytesPerFrame:R} times={string.Join(';', times.Skip(Skipped).Select(Ms))} " +
             $"phases={string.Join(';', phases.Skip(Skipped).Select(p => $"{Ms(p.Update)},{Ms(p.World)},{Ms(p.UiLayout + p.UiDraw)},{Ms(p.Present)},{p.Compiled}"))}"));
     }
 
@@ -249,7 +249,8 @@ internal static class Program
             Console.WriteLine($"{"bare",-6} {bm,10:F2} {bp,8:F2} {bf,15:F0}");
             Console.WriteLine($"{"ratio",-6} {gm / bm,10:F3} {gp / bp,8:F3} {gf / bf,15:F2}");
             Console.WriteLine($"ratio in each round: median {Spread(ratios.Select(r => r.Median), "F3")}, p99 {Spread(ratios.Select(r => r.P99), "F3")}");
-            Console.WriteLine($"game allocation in steady state: {gameBytes:F1} bytes a frame");
+            // Unrounded: a single allocation of a few bytes in the whole run must still fail the bench.
+            Console.WriteLine($"game allocation in steady state: {gameBytes:G4} bytes a frame");
             foreach (var line in FrameComparison.Describe(gameFrames, bareFrames, File.ReadAllLines(StatesPath(stream)), Skipped)) Console.WriteLine(line);
             foreach (var line in (gameOutput + bareOutput).Split('\n').Where(l => l.StartsWith("Managed allocation", StringComparison.Ordinal) || l.Contains("'s frame by phase", StringComparison.Ordinal)))
                 Console.WriteLine(line.Trim());
