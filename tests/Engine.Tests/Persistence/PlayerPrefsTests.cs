@@ -108,9 +108,7 @@ public sealed class PlayerPrefsTests : IDisposable
     {
         // A disk held while three saves are asked for: one written, one waiting, one taken; the store has every copy it
         // will ever need at once.
-        var disk = new GatedFileSystem("create prefs.json.tmp");
-        PlayerPrefs.Files = disk;
-        try
+        using (var disk = new HeldDisk())
         {
             for (int i = 0; i < 3; i++)
             {
@@ -119,12 +117,6 @@ public sealed class PlayerPrefsTests : IDisposable
                 PlayerPrefs.SaveInBackground();
                 if (i == 0) Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
             }
-            disk.Released.Set();
-            PlayerPrefs.WaitForPendingFlush();
-        }
-        finally
-        {
-            PlayerPrefs.Files = LocalFileSystem.Instance;
         }
         // As the game's loader does.
         PlayerPrefs.PrepareBackgroundSave();
@@ -186,14 +178,12 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("counter", -1);
         PlayerPrefs.PrepareBackgroundSave();
         var text = Enumerable.Repeat((byte)'a', 40_000).ToArray();
-        var release = ReleaseBuildSaves();
-        // The disk is held from the first save on: the room is reserved while the writer holds a copy, and the copies
-        // taken meanwhile (one waiting, one taken, in turn) meet the growing record. Then the saves come one at a time.
-        var disk = new GatedFileSystem("create prefs.json.tmp");
-        PlayerPrefs.Files = disk;
         long spent = 0;
         int last = 0;
-        try
+        // The disk is held from the first save on: the room is reserved while the writer holds a copy, and the copies
+        // taken meanwhile (one waiting, one taken, in turn) meet the growing record. Then the saves come one at a time.
+        using (ReleaseBuildSaves())
+        using (var disk = new HeldDisk())
         {
             PlayerPrefs.SaveInBackground();
             Assert.True(disk.Reached.Wait(TimeSpan.FromSeconds(10)));
@@ -206,16 +196,9 @@ public sealed class PlayerPrefsTests : IDisposable
                 PlayerPrefs.SetInt("counter", i);
                 PlayerPrefs.SaveInBackground();
                 spent += GC.GetAllocatedBytesForCurrentThread() - before;
-                if (i == 3) disk.Released.Set();
+                if (i == 3) disk.Release();
                 if (i >= 3) PlayerPrefs.WaitForPendingFlush();
             }
-        }
-        finally
-        {
-            disk.Released.Set();
-            PlayerPrefs.WaitForPendingFlush();
-            PlayerPrefs.Files = LocalFileSystem.Instance;
-            release.Dispose();
         }
 
         Assert.Equal(0, spent);
@@ -235,11 +218,9 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("counter", -1);
         PlayerPrefs.PrepareBackgroundSave();
         var text = Enumerable.Repeat((byte)'c', 40_000).ToArray();
-        var release = ReleaseBuildSaves();
-        var disk = new GatedFileSystem("create prefs.json.tmp");
-        PlayerPrefs.Files = disk;
         long spent;
-        try
+        using (ReleaseBuildSaves())
+        using (var disk = new HeldDisk())
         {
             PlayerPrefs.SetInt("counter", 0);
             PlayerPrefs.SaveInBackground();
@@ -252,13 +233,6 @@ public sealed class PlayerPrefsTests : IDisposable
             PlayerPrefs.SetInt("counter", 2);
             PlayerPrefs.SaveInBackground();
             spent = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        finally
-        {
-            disk.Released.Set();
-            PlayerPrefs.WaitForPendingFlush();
-            PlayerPrefs.Files = LocalFileSystem.Instance;
-            release.Dispose();
         }
 
         Assert.Equal(0, spent);
@@ -616,6 +590,29 @@ public sealed class PlayerPrefsTests : IDisposable
     /// and a development build logs a line per save.
     /// </summary>
     private static DevelopmentFlag ReleaseBuildSaves() => new(Application.IsDevelopmentBuild);
+
+    /// <summary>
+    /// The store's disk held at the temporary file's creation until released; disposing releases it, lets the writes
+    /// finish and puts the real disk back.
+    /// </summary>
+    private sealed class HeldDisk : IDisposable
+    {
+        private readonly GatedFileSystem _disk = new("create prefs.json.tmp");
+
+        public HeldDisk() => PlayerPrefs.Files = _disk;
+
+        /// <summary>Set when the writer reaches the held step.</summary>
+        public ManualResetEventSlim Reached => _disk.Reached;
+
+        public void Release() => _disk.Released.Set();
+
+        public void Dispose()
+        {
+            Release();
+            PlayerPrefs.WaitForPendingFlush();
+            PlayerPrefs.Files = LocalFileSystem.Instance;
+        }
+    }
 
     private sealed class DevelopmentFlag : IDisposable
     {
