@@ -12,6 +12,14 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix and rotation as last worked out, until this transform or one above it changes. A change marks
+    // the transform and everything below it; one already marked has everything below it marked too, so marking stops
+    // there. Reading works the value out again from the parent's, so it is the very value a fresh walk would give.
+    private Matrix4x4 _localToWorld;
+    private Quaternion _rotation;
+    private bool _matrixStale = true;
+    private bool _rotationStale = true;
+
     public Transform? Parent
     {
         get => _parent;
@@ -33,6 +41,15 @@ public class Transform : Component
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex() => _parent is null ? GameObject.Scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
+
+    /// <summary>Marks the world values of this transform and of all below it to be worked out again.</summary>
+    private void Changed()
+    {
+        if (_matrixStale && _rotationStale) return;
+        _matrixStale = true;
+        _rotationStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].Changed();
+    }
 
     public void SetAsLastSibling()
     {
@@ -77,6 +94,7 @@ public class Transform : Component
         else GameObject.Scene.RemoveRoot(GameObject);
 
         _parent = parent;
+        Changed();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -92,7 +110,7 @@ public class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         GameObject.RefreshHierarchyActive();
         OnTransformParentChanged();
@@ -111,6 +129,7 @@ public class Transform : Component
         if (_parent is not null) _parent.RemoveChild(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         _parent = null;
+        Changed();
     }
 
     internal IReadOnlyList<Transform> Children => _children;
@@ -121,19 +140,31 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -157,8 +188,11 @@ public class Transform : Component
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
+            if (!_matrixStale) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            _matrixStale = false;
+            return _localToWorld;
         }
     }
 
@@ -167,12 +201,18 @@ public class Transform : Component
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
-        set => _localPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (!_rotationStale) return _rotation;
+            _rotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _rotationStale = false;
+            return _rotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
