@@ -54,6 +54,9 @@ public static class Audio
 
     public static void StopMusic() => S.StopMusic();
 
+    /// <summary>Readies <paramref name="clip"/> now, on this output and any opened later, so that its first play costs its frame nothing.</summary>
+    public static void Prepare(SoundClip clip) => S.Prepare(clip);
+
     /// <summary>Plays <paramref name="clip"/> once; <paramref name="pitch"/> 1 is its own speed, 2 an octave up.</summary>
     public static void Play(SoundClip clip, float volume = 1f, float pitch = 1f) => S.Play(clip, volume, pitch);
 

@@ -12,6 +12,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     // Room for the few loops a game sounds at once, so that the first one started in play does not grow the list.
     private readonly List<LoopState> _loops = new(8);
+    // The clips to ready on every output, one opened later included; room for a game's whole set of effects.
+    private readonly List<SoundClip> _prepared = new(32);
     private IAudioOutput? _output;
     private float _volume = 1f;
     private float _musicVolume = 1f;
@@ -33,6 +35,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             _output = value;
             // A new output has heard nothing of the music yet.
             _musicSent = -1f;
+            if (value is not null)
+                foreach (var clip in _prepared) value.Prepare(clip);
         }
     }
 
@@ -115,6 +119,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (_musicSent > 0f) Output?.SetLoop(_music, 0f, 1f);
         _music = null;
         _musicSent = -1f;
+    }
+
+    /// <summary>
+    /// Readies <paramref name="clip"/> on the output now and on any output set later, so that its first play in a
+    /// frame sets nothing up: call it while a scene is built, for every clip the scene may sound.
+    /// </summary>
+    public void Prepare(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_prepared.Contains(clip)) _prepared.Add(clip);
+        Output?.Prepare(clip);
     }
 
     public void Play(SoundClip clip, float volume, float pitch)

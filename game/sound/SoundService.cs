@@ -39,6 +39,12 @@ public class SoundService : Behaviour
 
     public void PlaySting() => Audio.Play(_sounds.Sting, 0.8f);
 
+    protected override void Awake()
+    {
+        // Readied while the scene is built, so that the first footstep, whoosh or ping costs its frame nothing.
+        foreach (var clip in _sounds.All) Audio.Prepare(clip);
+    }
+
     protected override void Start()
     {
         var player = _player;

@@ -21,6 +21,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public int Updates { get; private set; }
 
+    private readonly List<string> _prepared = new();
+
+    /// <summary>The clips readied ahead of play, in order, a name each time it was asked.</summary>
+    public IReadOnlyList<string> Prepared => _prepared;
+
+    public void Prepare(SoundClip clip) => _prepared.Add(clip.Name);
+
     public bool Disposed { get; private set; }
 
     public void Play(SoundClip clip, float volume, float pitch) => _entries.Add(new(clip.Name, false, volume, pitch, Engine.Time.FrameCount, Engine.Time.UnscaledTime));

@@ -8,8 +8,9 @@ namespace Windlark.Engine.Raylib;
 /// repeats overlap instead of cutting each other off), loops as streams fed a buffer at a time.
 /// </summary>
 /// <remarks>
-/// Made only by <see cref="TryOpen"/>, after the window. Clips are converted to 16-bit on first use and kept until
-/// <see cref="Dispose"/>, which also closes the device. Main thread only.
+/// Made only by <see cref="TryOpen"/>, after the window. A one-shot is converted to 16-bit and loaded into its voices
+/// when it is prepared or first played, a loop gets its stream then; both are kept until <see cref="Dispose"/>, which
+/// also closes the device. Main thread only.
 /// </remarks>
 public sealed unsafe class RaylibAudio : IAudioOutput
 {
@@ -17,8 +18,9 @@ public sealed unsafe class RaylibAudio : IAudioOutput
     private const int StreamFrames = 2048;
     private const int VoicesPerSound = 4;
 
-    private readonly Dictionary<SoundClip, Voices> _sounds = new();
-    private readonly Dictionary<SoundClip, LoopStream> _loops = new();
+    // Room for a game's effects and loops, so that one readied in play does not grow the tables.
+    private readonly Dictionary<SoundClip, Voices> _sounds = new(32);
+    private readonly Dictionary<SoundClip, LoopStream> _loops = new(8);
     private bool _disposed;
 
     private RaylibAudio()
@@ -69,15 +71,17 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         }
     }
 
+    public void Prepare(SoundClip clip)
+    {
+        if (_disposed) return;
+        if (clip.Loop) LoopOf(clip);
+        else VoicesOf(clip);
+    }
+
     public void Play(SoundClip clip, float volume, float pitch)
     {
         if (_disposed) return;
-        if (!_sounds.TryGetValue(clip, out var voices))
-        {
-            voices = Voices.Load(clip);
-            _sounds[clip] = voices;
-        }
-        var sound = voices.Next();
+        var sound = VoicesOf(clip).Next();
         RL.SetSoundVolume(sound, volume);
         RL.SetSoundPitch(sound, pitch);
         RL.PlaySound(sound);
@@ -89,10 +93,29 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         if (!_loops.TryGetValue(clip, out var loop))
         {
             if (volume <= 0f) return;
+            loop = LoopOf(clip);
+        }
+        loop.Set(volume, pitch);
+    }
+
+    private Voices VoicesOf(SoundClip clip)
+    {
+        if (!_sounds.TryGetValue(clip, out var voices))
+        {
+            voices = Voices.Load(clip);
+            _sounds[clip] = voices;
+        }
+        return voices;
+    }
+
+    private LoopStream LoopOf(SoundClip clip)
+    {
+        if (!_loops.TryGetValue(clip, out var loop))
+        {
             loop = new LoopStream(clip);
             _loops[clip] = loop;
         }
-        loop.Set(volume, pitch);
+        return loop;
     }
 
     public void Update()
@@ -112,10 +135,12 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         RL.CloseAudioDevice();
     }
 
+    private static short ToPcm16(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
     private static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
         return pcm;
     }
 
@@ -166,9 +191,10 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         }
     }
 
+    // Converts a buffer at a time as it feeds, so a loop as long as the music needs no 16-bit copy of its own.
     private sealed class LoopStream
     {
-        private readonly short[] _pcm;
+        private readonly SoundClip _clip;
         private readonly short[] _buffer = new short[StreamFrames];
         private readonly AudioStream _stream;
         private int _cursor;
@@ -176,7 +202,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput
 
         public LoopStream(SoundClip clip)
         {
-            _pcm = ToPcm16(clip.Samples);
+            _clip = clip;
             _stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
         }
 
@@ -202,10 +228,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         public void Feed()
         {
             if (!_playing || !RL.IsAudioStreamProcessed(_stream)) return;
+            var samples = _clip.Samples;
             for (int i = 0; i < _buffer.Length; i++)
             {
-                _buffer[i] = _pcm[_cursor];
-                if (++_cursor == _pcm.Length) _cursor = 0;
+                _buffer[i] = ToPcm16(samples[_cursor]);
+                if (++_cursor == samples.Length) _cursor = 0;
             }
             fixed (short* data = _buffer) RL.UpdateAudioStream(_stream, data, _buffer.Length);
         }

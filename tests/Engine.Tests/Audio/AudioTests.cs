@@ -76,6 +76,25 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_clips_are_readied_on_the_output_at_once_and_on_every_output_set_later_without_being_played()
+    {
+        Engine.Audio.Prepare(s_blip);
+        Engine.Audio.Prepare(s_hum);
+        Engine.Audio.Prepare(s_blip);
+        Engine.Audio.Output = _out;
+        Assert.Equal(["blip", "hum"], _out.Prepared);
+
+        Engine.Audio.Prepare(s_tune);
+        Assert.Equal(["blip", "hum", "tune"], _out.Prepared);
+
+        var next = new RecordingAudioOutput();
+        Engine.Audio.Output = next;
+        Assert.Equal(["blip", "hum", "tune"], next.Prepared);
+        Assert.Empty(_out.Entries);
+        Assert.Empty(next.Entries);
+    }
+
+    [Fact]
     public void A_silent_loop_never_started_is_not_sent_and_a_one_shot_clip_cannot_loop()
     {
         Engine.Audio.Output = _out;

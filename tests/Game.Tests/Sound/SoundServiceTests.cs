@@ -184,6 +184,12 @@ public sealed class SoundServiceTests : IDisposable
     }
 
     [Fact]
+    public void Every_effect_is_readied_while_the_course_is_built_so_no_first_play_sets_one_up()
+    {
+        Assert.Equal(SoundBank.Shared.All.Select(c => c.Name).Order(), _audio.Prepared.Distinct().Order());
+    }
+
+    [Fact]
     public void The_screens_calls_play_their_sounds()
     {
         var sounds = GameObject.FindObjectOfType<SoundService>()!;
