@@ -13,7 +13,8 @@ public sealed class ScriptedInputSource(IInputSource? underlying = null) : IInpu
     private bool _releaseQueued;
     private Vector2 _position;
     private readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
-    private readonly List<(Key Key, bool Down)> _keyEvents = new();
+    // Room for a frame's worth of key taps, so that a measured run's first scripted key allocates nothing.
+    private readonly List<(Key Key, bool Down)> _keyEvents = new(8);
     private PointerScript? _script;
     private int _scriptIndex;
 

@@ -145,7 +145,7 @@ public sealed class UiSystem : IFrameSystem
     public bool SetFocus(Selectable selectable)
     {
         FindReachable();
-        int index = Array.IndexOf(_reachable, selectable, 0, _reachableCount);
+        int index = _reachable.IndexOfReference(selectable, _reachableCount);
         if (index < 0) return false;
         _navigating = true;
         FocusAt(index);
@@ -159,14 +159,14 @@ public sealed class UiSystem : IFrameSystem
         bool next = tab || keys[(int)Key.Down] || keys[(int)Key.Right] || keys[(int)Key.Up] || keys[(int)Key.Left];
         if (!_navigating && !next) return;
         FindReachable();
-        int index = _focused is null ? -1 : Array.IndexOf(_reachable, _focused, 0, _reachableCount);
+        int index = _focused is null ? -1 : _reachable.IndexOfReference(_focused, _reachableCount);
         if (index >= 0 && _navigating && Time.FrameCount != _focusArrivedFrame && (keys[(int)Key.Enter] || keys[(int)Key.Space]))
         {
             _focusedIndex = index;
             ClickFocused();
             // The click may have opened or closed a screen: the focus follows now, not a frame late.
             FindReachable();
-            if (Array.IndexOf(_reachable, _focused, 0, _reachableCount) < 0) Refocus();
+            if (_reachable.IndexOfReference(_focused, _reachableCount) < 0) Refocus();
             return;
         }
         if (index < 0) index = Refocus();
@@ -192,7 +192,7 @@ public sealed class UiSystem : IFrameSystem
     {
         var lost = _focused;
         if (lost is not null) _focused = null;
-        int index = _returnTo is null ? -1 : Array.IndexOf(_reachable, _returnTo, 0, _reachableCount);
+        int index = _returnTo is null ? -1 : _reachable.IndexOfReference(_returnTo, _reachableCount);
         if (lost is not null) _returnTo = lost;
         if (_reachableCount == 0) return -1;
         if (index < 0)

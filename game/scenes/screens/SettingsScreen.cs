@@ -48,6 +48,7 @@ public static class SettingsScreen
         (view._antialiasingText, view._antialiasing) = (antialiasingText, antialiasing);
         (view._reset, view._back) = (reset, back);
         (view._confirm, view._confirmYes, view._confirmNo) = (confirm.GameObject, yes, no);
+        view.HookButtons();
 
         canvas.GameObject.AddComponent<CanvasCameraBinder>()._canvas = canvas;
         ScreenSounds.AddTo(canvas.GameObject);

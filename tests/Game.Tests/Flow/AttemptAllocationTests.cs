@@ -1,5 +1,6 @@
 using Windlark.Engine;
 using Windlark.Game.Presentation;
+using Windlark.Game.Presentation.UI;
 using Windlark.Service;
 using Xunit;
 using Xunit.Abstractions;
@@ -300,6 +301,23 @@ public sealed class AttemptAllocationTests(ITestOutputHelper output) : GameFlowF
         Assert.Contains(AnalyticsService.LevelStartEvent, File.ReadAllText(journal));
         Assert.InRange(tap, 0, 1024);
         Assert.InRange(start, 0, 2048);
+    }
+
+    /// <summary>
+    /// The settings screen is built hidden with the pause overlay; its buttons are hooked up while it is built, not in
+    /// the first frame it shows. (Opening it reads the stored settings again, in the frame of the click.)
+    /// </summary>
+    [Fact]
+    public void The_frames_after_the_settings_screen_first_opens_allocate_nothing()
+    {
+        var pause = GameObject.FindObjectOfType<PauseController>()!;
+        Host.Input.TapKey(Key.Escape);
+        Host.Step();
+        Tap((RectTransform)pause._settingsButton.Transform);
+        Assert.True(pause.SettingsOpen);
+
+        Assert.Equal(0, AllocatedOver(frames: 10));
+        Assert.True(pause.SettingsOpen);
     }
 
     private long AllocatedOver(int frames)

@@ -64,6 +64,38 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the session.\n{output}");
     }
 
+    /// <summary>
+    /// Pauses over the first glide with the focus walked from the keyboard (Tab shows it, the arrows move it), Esc to
+    /// resume, a second pause, and the overlay's QUIT pressed from the keyboard: the pauses, the first keyboard focus
+    /// and the quit allocate nothing, from the game scene's first frame. That the run ends at the quit shows the keys
+    /// reached the overlay.
+    /// </summary>
+    [Fact]
+    public void Pauses_over_a_glide_with_keyboard_focus_and_a_quit_from_the_overlay_allocate_nothing_in_the_window()
+    {
+        var (script, moments) = SessionRecording.Record(Path.Combine(DataPath, "recording"));
+        double glide = moments.Single(m => m.Name == "04-glide").Frame * SessionRecording.FrameStep;
+        string Key(double at, string key) => string.Create(CultureInfo.InvariantCulture, $"{glide + at:0.###}:key={key}");
+        int played = PointerScript.Parse(script).Events.Count(e => e.Time < glide);
+        const double quitAt = 4.5;
+        var keys = new[]
+        {
+            Key(0.05, "Escape"), Key(0.5, "Tab"), Key(1.0, "Down"), Key(1.5, "Up"), Key(2.0, "Escape"),
+            Key(3.0, "Escape"), Key(3.5, "Down"), Key(4.0, "Down"), Key(quitAt, "Enter"),
+        };
+        var paused = string.Join(",", script.Split(',').Take(played).Concat(keys));
+        int quit = (int)Math.Ceiling((glide + quitAt) / SessionRecording.FrameStep);
+        int to = quit + 120;
+
+        var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
+            "--pointer", paused, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", GameSceneFirstFrame.ToString(CultureInfo.InvariantCulture));
+        var measured = AllocationLine().Match(output);
+        Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
+        int frames = int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(frames, quit - GameSceneFirstFrame - 2, quit - GameSceneFirstFrame + 2);
+        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {frames} frames with pauses.\n{output}");
+    }
+
     private static string RunWindow(params string[] args)
     {
         var program = typeof(WindowAllocationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
