@@ -24,12 +24,9 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         // player presses: the whole run-up before the take-off, at the run's 5 units a second.
         int from = startFrame + 60, to = startFrame + (int)(Windlark.Game.Scenes.CourseLayout.PerfectStart / 5f / SessionRecording.FrameStep);
 
-        var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
-            "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
-        var measured = AllocationLine().Match(output);
-        Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
-        Assert.Equal(to - from, int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture));
-        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the run-up.\n{output}");
+        var (bytes, frames, output) = MeasureWindow(script, from, to);
+        Assert.Equal(to - from, frames);
+        Assert.True(bytes == 0, $"The window allocated {bytes} bytes over {frames} frames of the run-up.\n{output}");
     }
 
     /// <summary>
@@ -53,15 +50,12 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         int success = moments.Single(m => m.Name == "08-goal").Frame - (int)(1.4f / SessionRecording.FrameStep);
         int to = success - 5;
 
-        var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
-            "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
-        var measured = AllocationLine().Match(output);
-        Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
-        Assert.Equal(to - from, int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture));
+        var (bytes, frames, output) = MeasureWindow(script, from, to);
+        Assert.Equal(to - from, frames);
         // The window played the session, not a shop left standing: each attempt's start is in its log.
         int attempts = PlayCountLine().Matches(output).Count;
         Assert.True(attempts >= 6, $"The window started {attempts} attempts of the session.\n{output}");
-        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {to - from} frames of the session.\n{output}");
+        Assert.True(bytes == 0, $"The window allocated {bytes} bytes over {frames} frames of the session.\n{output}");
     }
 
     /// <summary>
@@ -87,13 +81,19 @@ public sealed partial class WindowAllocationTests : Progress.ProgressFixture
         int quit = (int)Math.Ceiling((glide + quitAt) / SessionRecording.FrameStep);
         int to = quit + 120;
 
+        var (bytes, frames, output) = MeasureWindow(paused, GameSceneFirstFrame, to);
+        Assert.InRange(frames, quit - GameSceneFirstFrame - 2, quit - GameSceneFirstFrame + 2);
+        Assert.True(bytes == 0, $"The window allocated {bytes} bytes over {frames} frames with pauses.\n{output}");
+    }
+
+    /// <summary>Plays <paramref name="script"/> in the window from a fresh profile up to frame <paramref name="to"/>, counting what is allocated from frame <paramref name="from"/> on.</summary>
+    private (long Bytes, int Frames, string Output) MeasureWindow(string script, int from, int to)
+    {
         var output = RunWindow("--data-dir", Path.Combine(DataPath, "window"), "--seed", GameRandom.DefaultSeed.ToString(CultureInfo.InvariantCulture),
-            "--pointer", paused, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", GameSceneFirstFrame.ToString(CultureInfo.InvariantCulture));
+            "--pointer", script, "--frames", to.ToString(CultureInfo.InvariantCulture), "--measure-from", from.ToString(CultureInfo.InvariantCulture));
         var measured = AllocationLine().Match(output);
         Assert.True(measured.Success, "The window reported no allocation figure:\n" + output);
-        int frames = int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(frames, quit - GameSceneFirstFrame - 2, quit - GameSceneFirstFrame + 2);
-        Assert.True(measured.Groups[1].Value == "0", $"The window allocated {measured.Groups[1].Value} bytes over {frames} frames with pauses.\n{output}");
+        return (long.Parse(measured.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(measured.Groups[2].Value, CultureInfo.InvariantCulture), output);
     }
 
     private static string RunWindow(params string[] args)
