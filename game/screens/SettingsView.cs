@@ -42,17 +42,12 @@ public class SettingsView : Behaviour
 
     public GameSettings Settings => _settings;
 
-    private bool _hooked;
-
-    // A builder that has set the fields calls HookButtons itself: the screen is built hidden, and hooking up on its
-    // first showing would make a dozen listeners in that frame of play.
-    protected override void Start() => HookButtons();
-
-    /// <summary>Hooks the buttons up to their settings, once; the builder calls it as soon as the fields are set.</summary>
+    /// <summary>
+    /// Hooks the buttons up to their settings; the builder calls it once, as soon as the fields are set. The screen is
+    /// built hidden, and hooking up on its first showing would make a dozen listeners in that frame of play.
+    /// </summary>
     internal void HookButtons()
     {
-        if (_hooked) return;
-        _hooked = true;
         _volumeDown.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, -1)));
         _volumeUp.OnClick.AddListener(() => Change(s => s.EffectsVolume = Step(s.EffectsVolume, +1)));
         _musicDown.OnClick.AddListener(() => Change(s => s.MusicVolume = Step(s.MusicVolume, -1)));
