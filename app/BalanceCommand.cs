@@ -1,36 +1,26 @@
+using System.Diagnostics;
+using System.Globalization;
+using Windlark.Engine;
 using Windlark.Game.Simulation;
 
 namespace Windlark.App;
 
-/// <summary>The designer's balance run: the scripted player from a fresh profile, with upgrades and without.</summary>
+/// <summary>
+/// The designer's balance run: a pilot plays from a fresh profile and buys upgrades. One seed prints every attempt;
+/// several seeds run as processes of their own side by side (each is its own world) and print, per level, how many
+/// attempts it took over the seeds.
+/// </summary>
 internal static class BalanceCommand
 {
-    public static int Run(int attempts, string? plotPath)
+    public static int Run(int attempts, CommandLine options)
     {
+        var wall = Stopwatch.StartNew();
         var scratch = Path.Combine(Path.GetTempPath(), "windlark-balance-" + Environment.ProcessId);
         try
         {
-            var records = new BalanceSimulation().Run(attempts, Path.Combine(scratch, "buying"));
-            Console.WriteLine($"Balance simulation: {attempts} attempts from a fresh profile, buying the cheapest affordable upgrade between attempts.");
-            Console.WriteLine();
-            Console.Write(BalanceSimulation.Table(records));
-            Console.WriteLine();
-            Console.Write(BalanceSimulation.LevelTable(BalanceSimulation.Levels(records)));
-            Console.WriteLine();
-
-            int control = Math.Min(attempts, 30);
-            var stingy = new BalanceSimulation { BuyUpgrades = false }.Run(control, Path.Combine(scratch, "stingy"));
-            bool stingyCleared = stingy.Any(r => r.Cleared);
-            float best = stingy.Max(r => MathF.Min(r.Distance, r.CourseDistance));
-            float goal = stingy[0].CourseDistance;
-            Console.WriteLine($"without upgrades: {(stingyCleared ? "cleared level 1" : "level 1 not cleared")} in {control} attempts (goal {goal:F0} m, best {best:F0} m, {best / goal:P0} of the way)");
-
-            if (plotPath is not null)
-            {
-                File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance per attempt and each level's goal — {attempts} attempts, buying upgrades"));
-                Console.WriteLine($"plot written: {Path.GetFullPath(plotPath)}");
-            }
-            return 0;
+            if (options.AttemptLines) return PrintLines(attempts, options, scratch);
+            if (options.Seeds is { } seeds) return RunSeeds(attempts, options, seeds, wall);
+            return RunOne(attempts, options, scratch, wall);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,11 +31,146 @@ internal static class BalanceCommand
         {
             try
             {
-                Directory.Delete(scratch, recursive: true);
+                if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
             }
             catch (IOException)
             {
             }
         }
     }
+
+    private static BalanceSimulation Simulation(CommandLine options, int seed) => new()
+    {
+        Pilot = options.Pilot,
+        Buying = options.Buying,
+        Seed = seed,
+        StopAtLevel = options.UntilLevel,
+    };
+
+    private static int RunOne(int attempts, CommandLine options, string scratch, Stopwatch wall)
+    {
+        int seed = options.Seed ?? GameRandom.DefaultSeed;
+        var simulation = Simulation(options, seed);
+        var records = simulation.Run(attempts, Path.Combine(scratch, "buying"));
+        Console.WriteLine($"Balance simulation: {records.Count} attempts from a fresh profile, pilot {options.Pilot}, seed {seed}, buying {Habit(options.Buying)}.");
+        Console.WriteLine();
+        Console.Write(BalanceSimulation.Table(records));
+        Console.WriteLine();
+        var report = new BalanceReport([records]);
+        Console.Write(report.LevelTable());
+        Console.WriteLine();
+        Console.Write(report.Summary());
+        double simulated = simulation.SimulatedSeconds;
+
+        if (options.Buying != "none")
+        {
+            int control = Math.Min(attempts, 30);
+            var stingySimulation = new BalanceSimulation { Pilot = options.Pilot, Seed = seed, Buying = "none" };
+            var stingy = stingySimulation.Run(control, Path.Combine(scratch, "stingy"));
+            simulated += stingySimulation.SimulatedSeconds;
+            bool stingyCleared = stingy.Any(r => r.Cleared);
+            float best = stingy.Max(r => MathF.Min(r.Distance, r.CourseDistance));
+            float goal = stingy[0].CourseDistance;
+            Console.WriteLine($"without upgrades: {(stingyCleared ? "cleared level 1" : "level 1 not cleared")} in {control} attempts (goal {goal:F0} m, best {best:F0} m, {best / goal:P0} of the way)");
+        }
+        Speed(simulated, wall);
+        if (options.SimulatePlot is { } plotPath)
+        {
+            File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance per attempt and each level's goal — {records.Count} attempts, pilot {options.Pilot}, buying {Habit(options.Buying)}"));
+            Console.WriteLine($"plot written: {Path.GetFullPath(plotPath)}");
+        }
+        return 0;
+    }
+
+    /// <summary>The child's side: the attempts as lines, then the seconds simulated.</summary>
+    private static int PrintLines(int attempts, CommandLine options, string scratch)
+    {
+        var simulation = Simulation(options, options.Seed ?? GameRandom.DefaultSeed);
+        var records = simulation.Run(attempts, scratch);
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+        output.WriteLine(AttemptLines.Header);
+        foreach (var r in records) output.WriteLine(AttemptLines.Write(r));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"#simulated\t{simulation.SimulatedSeconds:R}"));
+        Console.Out.Write(output.ToString());
+        return 0;
+    }
+
+    private static int RunSeeds(int attempts, CommandLine options, (int First, int Last) seeds, Stopwatch wall)
+    {
+        int count = seeds.Last - seeds.First + 1;
+        var runs = new IReadOnlyList<AttemptRecord>[count];
+        var simulated = new double[count];
+        var failures = new string?[count];
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            (runs[i], simulated[i], failures[i]) = RunChild(attempts, options, seeds.First + i);
+        });
+        for (int i = 0; i < count; i++)
+        {
+            if (failures[i] is { } failure)
+            {
+                Console.Error.WriteLine($"seed {seeds.First + i}: {failure}");
+                return 1;
+            }
+        }
+        Console.WriteLine($"Balance simulation: up to {attempts} attempts from a fresh profile for each of seeds {seeds.First}–{seeds.Last}, pilot {options.Pilot}, buying {Habit(options.Buying)}.");
+        Console.WriteLine();
+        var report = new BalanceReport(runs);
+        Console.Write(report.LevelTable());
+        Console.WriteLine();
+        Console.Write(report.Summary());
+        Speed(simulated.Sum(), wall);
+        if (options.SimulatePlot is { } plotPath)
+        {
+            File.WriteAllText(plotPath, BalancePlot.Svg(runs[0], $"Distance per attempt and each level's goal — seed {seeds.First}, {runs[0].Count} attempts, pilot {options.Pilot}, buying {Habit(options.Buying)}"));
+            Console.WriteLine($"plot written (seed {seeds.First}): {Path.GetFullPath(plotPath)}");
+        }
+        return 0;
+    }
+
+    private static (IReadOnlyList<AttemptRecord>, double, string?) RunChild(int attempts, CommandLine options, int seed)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.FileName = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
+        // Run from the SDK as `dotnet Windlark.dll`, the program is the assembly the host was given.
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);
+        foreach (var a in new[] { "--simulate", attempts.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                     "--pilot", options.Pilot, "--buy", options.Buying, "--attempt-lines" })
+            start.ArgumentList.Add(a);
+        if (options.UntilLevel is { } until)
+        {
+            start.ArgumentList.Add("--until-level");
+            start.ArgumentList.Add(until.ToString(CultureInfo.InvariantCulture));
+        }
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The simulation's process did not start.");
+        var errors = child.StandardError.ReadToEndAsync();
+        var records = new List<AttemptRecord>();
+        double simulated = 0;
+        bool begun = false;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            if (line == AttemptLines.Header) begun = true;
+            else if (line.StartsWith("#simulated\t", StringComparison.Ordinal)) simulated = double.Parse(line.AsSpan(11), CultureInfo.InvariantCulture);
+            else if (begun) records.Add(AttemptLines.Read(line));
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0 || !begun) return (records, simulated, $"the simulation's process failed with exit code {child.ExitCode}: {errors.Result.Trim()}");
+        return (records, simulated, null);
+    }
+
+    private static void Speed(double simulated, Stopwatch wall)
+    {
+        // The whole process's wall time, the runtime's start-up included.
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"speed: {simulated:F0} s of play in {seconds:F1} s of the whole process ({simulated / seconds:F0}× real time; {wall.Elapsed.TotalSeconds:F1} s in the simulation)"));
+    }
+
+    private static string Habit(string buying) => buying switch
+    {
+        "cheapest" => "the cheapest affordable upgrade between attempts",
+        "none" => "nothing",
+        _ => $"{buying} only",
+    };
 }

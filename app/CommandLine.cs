@@ -22,6 +22,12 @@ internal sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Simulate { get; private set; }
     public string? SimulatePlot { get; private set; }
+    public string Pilot { get; private set; } = "scripted";
+    public string Buying { get; private set; } = "cheapest";
+    public (int First, int Last)? Seeds { get; private set; }
+    public int? UntilLevel { get; private set; }
+    /// <summary>The simulation prints its attempts as lines for a parent process that runs several seeds.</summary>
+    public bool AttemptLines { get; private set; }
     public bool Help { get; private set; }
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; private set; } = [];
     public int? MeasureFrom { get; private set; }
@@ -53,6 +59,12 @@ internal sealed class CommandLine
           --simulate N         run the balance simulation for N attempts and print the figures, per attempt and
                                per level (its goal distance and the attempts it took)
           --plot FILE          with --simulate: write the distance-per-attempt plot with each level's goal (SVG)
+          --pilot NAME         with --simulate: who plays: person (a person's reactions, the one the balance is tuned
+                               for), scripted (frame-perfect rules, the default), novice, masher
+          --buy HABIT          with --simulate: cheapest (the default), cloth, stamina or income (that card only), none
+          --seeds A-B          with --simulate: one session a seed, side by side on the machine's cores; prints each
+                               level's attempts as median, fewest and most (--seed N plays one seed)
+          --until-level N      with --simulate: stop when level N is reached
           --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS),
                                or while the game starts (start)
           --help               show this text
@@ -105,6 +117,19 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--simulate": c.Simulate = Int(1); break;
                 case "--plot": c.SimulatePlot = Value(); break;
+                case "--pilot":
+                    c.Pilot = Value();
+                    if (Array.IndexOf(Windlark.Game.Simulation.Pilot.Names, c.Pilot) < 0)
+                        throw new ArgumentException($"--pilot takes {string.Join(", ", Windlark.Game.Simulation.Pilot.Names)}, not '{c.Pilot}'.");
+                    break;
+                case "--buy":
+                    c.Buying = Value();
+                    if (Array.IndexOf(Windlark.Game.Simulation.BalanceSimulation.BuyingHabits, c.Buying) < 0)
+                        throw new ArgumentException($"--buy takes {string.Join(", ", Windlark.Game.Simulation.BalanceSimulation.BuyingHabits)}, not '{c.Buying}'.");
+                    break;
+                case "--seeds": c.Seeds = ParseSeeds(Value()); break;
+                case "--until-level": c.UntilLevel = Int(2); break;
+                case "--attempt-lines": c.AttemptLines = true; break;
                 case "--screenshots": c.Screenshots = ParseScreenshots(Value()); break;
                 case "--measure-from": c.MeasureFrom = Int(1); break;
                 case "--session": c.Session = true; break;
@@ -117,7 +142,20 @@ internal sealed class CommandLine
         if (c.CrashTest is not null && !c.Dev) throw new ArgumentException("--crash-test goes with --dev.");
         if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
+        bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--attempt-lines");
+        if (simulationOption && c.Simulate is null) throw new ArgumentException("--pilot, --buy, --seeds and --until-level go with --simulate.");
+        if (c.Seeds is not null && c.Seed is not null) throw new ArgumentException("Give --seed or --seeds, not both.");
         return c;
+    }
+
+    private static (int, int) ParseSeeds(string range)
+    {
+        var parts = range.Split('-');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var last) && first <= last && last - first < 1000)
+            return (first, last);
+        if (int.TryParse(range, NumberStyles.None, CultureInfo.InvariantCulture, out var one)) return (one, one);
+        throw new ArgumentException($"--seeds takes a range such as 1-5 (at most 1000 seeds), not '{range}'.");
     }
 
     private static IReadOnlyList<(int Frame, string Path)> ParseScreenshots(string list)

@@ -41,7 +41,7 @@ if (options.Pointer is not null)
 
 if (options.Simulate is { } attempts)
 {
-    return BalanceCommand.Run(attempts, options.SimulatePlot);
+    return BalanceCommand.Run(attempts, options);
 }
 if (options.Session)
 {

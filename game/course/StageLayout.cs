@@ -77,6 +77,27 @@ public class StageLayout : Behaviour
         FollowGoal();
     }
 
+    /// <summary>Every element standing on the course as laid out now, named by its record field, for the designer's tools.</summary>
+    public List<CourseElement> ActiveElements()
+    {
+        var elements = new List<CourseElement>();
+        void Add<T>(T[] objects, string field, Func<T, Collider> trigger) where T : Component
+        {
+            int n = 0;
+            foreach (var o in objects)
+            {
+                if (!o.GameObject.ActiveInHierarchy) continue;
+                elements.Add(new CourseElement($"{field}[{n++}]", trigger(o)));
+            }
+        }
+        Add(_windZones, "_windZones", static w => w._collider);
+        Add(_trampolines, "_trampolines", static t => t._triggerCollider);
+        Add(_skyTrampolines, "_skyTrampolines", static t => t.GetComponent<Trampoline>()!._triggerCollider);
+        Add(_bonusBoards, "_bonusBoards", static b => b._collider);
+        Add(_rings, "_rings", static r => r._collider);
+        return elements;
+    }
+
     private void FollowGoal()
     {
         float end = _goal.Position.Z + _groundPastGoal;

@@ -20,13 +20,13 @@ public sealed class GameSceneDriver
     private readonly HeadlessHost _host;
 
     /// <summary>Launches the game on <paramref name="host"/> as the program does, and waits for the first shop.</summary>
-    public GameSceneDriver(HeadlessHost host)
+    public GameSceneDriver(HeadlessHost host, int seed = GameRandom.DefaultSeed)
     {
         _host = host;
         GameScenes.RegisterAll();
         ApplicationInitializer.OnBeforeSceneLoad();
         // A launch draws a new seed; a driven run must replay the same flights.
-        GameRandom.InitState(GameRandom.DefaultSeed);
+        GameRandom.InitState(seed);
         host.LoadScene(GameScenes.Default);
         WaitForShop();
     }
@@ -78,12 +78,24 @@ public sealed class GameSceneDriver
     public (ShopItem Item, string Name) CheapestUpgrade(PlayerMaster master)
     {
         var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
-        var shop = Scope._shopUIView;
         int cloth = master.GetClothPriceAt(info.ClothLevel);
         int stamina = master.GetStaminaPriceAt(info.StaminaLevel);
         int income = master.GetInComePriceAt(info.IncomeLevel);
         int cheapest = Math.Min(cloth, Math.Min(stamina, income));
-        return cheapest == cloth ? (shop.Cloth, "Cloth") : cheapest == stamina ? (shop.Stamina, "Stamina") : (shop.Income, "Income");
+        return Upgrade(cheapest == cloth ? "Cloth" : cheapest == stamina ? "Stamina" : "Income");
+    }
+
+    /// <summary>The shop's card of the upgrade named "Cloth", "Stamina" or "Income".</summary>
+    public (ShopItem Item, string Name) Upgrade(string name)
+    {
+        var shop = Scope._shopUIView;
+        return name switch
+        {
+            "Cloth" => (shop.Cloth, name),
+            "Stamina" => (shop.Stamina, name),
+            "Income" => (shop.Income, name),
+            _ => throw new ArgumentException($"'{name}' is not an upgrade.", nameof(name)),
+        };
     }
 
     public void TapRetry() => Tap((RectTransform)Scope._failUIView._retry.Transform);

@@ -5,43 +5,40 @@ using Windlark.Game.Scenes;
 namespace Windlark.Game.Simulation;
 
 /// <summary>
-/// A player made of rules, pressing the pointer the way a good human would: presses on the perfect section,
-/// holds while the glide still lifts, lets go when stamina is spent, and presses again once stamina has grown back.
+/// A player made of rules, frame-perfect: presses on the perfect section every time, holds while the glide still
+/// lifts, lets go when stamina is spent, and presses again in the very step stamina has grown back.
 /// </summary>
-public sealed class ScriptedPilot
+public sealed class ScriptedPilot : Pilot
 {
-    private readonly ScriptedInputSource _input;
-    private readonly Player _player;
-
     public ScriptedPilot(ScriptedInputSource input, Player player, float repressAtStaminaShare = 0.9f)
+        : base(input, player, frameStep: 0f, seed: 0)
     {
-        _input = input;
-        _player = player;
         RepressAtStaminaShare = repressAtStaminaShare;
     }
 
     /// <summary>Share of full stamina the pilot waits for before gliding again.</summary>
     public float RepressAtStaminaShare { get; }
 
-    /// <summary>Called once per frame before the frame runs.</summary>
-    public void Act()
+    // Its rules hold through the tutorial as they stand: the glide it is in keeps the button down.
+    protected override bool FollowsTutorialHand => false;
+
+    protected override void Decide()
     {
-        var state = _player.CurrentState?.Name;
-        float z = _player.Position.Z;
+        var state = Player.CurrentState?.Name;
         switch (state)
         {
             case "_runningState":
-                if (z >= CourseLayout.PerfectStart + 0.3f) _input.Press();
+                if (Player.Position.Z >= CourseLayout.PerfectStart + 0.3f) Input.Press();
                 break;
             case "_glidingState":
-                if (_player.CurrentStamina <= CharacterTuning.MinStaminaToGlide) _input.Release();
+                if (Player.CurrentStamina <= CharacterTuning.MinStaminaToGlide) Input.Release();
                 break;
             case "_fallingState":
-                if (_input.IsHeld) _input.Release();
-                else if (_player.CurrentStamina >= _player.Stamina * RepressAtStaminaShare) _input.Press();
+                if (Input.IsHeld) Input.Release();
+                else if (Player.CurrentStamina >= Player.Stamina * RepressAtStaminaShare) Input.Press();
                 break;
             default:
-                if (_input.IsHeld) _input.Release();
+                if (Input.IsHeld) Input.Release();
                 break;
         }
     }

@@ -1,0 +1,47 @@
+using Windlark.Engine;
+using Windlark.Game.Presentation;
+
+namespace Windlark.Game.Simulation;
+
+/// <summary>
+/// A first-time player: slow to react (0.3–0.5 s) and unsure of the board's timing, it holds from the take-off, lets
+/// go late (well after the gauge has run dry), and presses again only when the gauge is full.
+/// </summary>
+public sealed class NovicePilot : Pilot
+{
+    private const double MinReaction = 0.3, MaxReaction = 0.5;
+    private const double TakeOffSpread = 0.35;
+
+    private bool _tookOffPlanned;
+
+    public NovicePilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
+    {
+    }
+
+    protected override void Decide()
+    {
+        if (Planned) return;
+        switch (Player.CurrentState?.Name)
+        {
+            case "_runningState":
+                if (!_tookOffPlanned)
+                {
+                    _tookOffPlanned = true;
+                    PlanTakeOff(Between(MinReaction, MaxReaction), TakeOffSpread);
+                }
+                break;
+            case "_glidingState":
+                if (Input.IsHeld && GaugeEmpty) ReleaseIn(Between(0.6, 1.2));
+                break;
+            case "_fallingState":
+                if (Input.IsHeld) ReleaseIn(Between(0.6, 1.2));
+                else if (GaugeShare >= 1f) PressIn(Between(MinReaction, MaxReaction));
+                break;
+            case "_jumpingState":
+                break;
+            default:
+                if (Input.IsHeld) ReleaseIn(0);
+                break;
+        }
+    }
+}

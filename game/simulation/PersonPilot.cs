@@ -1,0 +1,63 @@
+using Windlark.Engine;
+using Windlark.Game.Presentation;
+
+namespace Windlark.Game.Simulation;
+
+/// <summary>
+/// A person at the mouse, the player the balance is tuned for. It acts on what the screen shows, a quarter of a
+/// second late (0.2–0.3 s after each cue): it times the take-off by the board's green end and misjudges it now and
+/// then (about one take-off in four is not perfect), holds the glide until the gauge runs dry, and presses again once
+/// the gauge has filled to what it waits for this time (between two thirds and all of it).
+/// </summary>
+public sealed class PersonPilot : Pilot
+{
+    private const double MinReaction = 0.2, MaxReaction = 0.3;
+    /// <summary>How far off a person's sense of the board's timing is, in seconds: about three perfect take-offs in four.</summary>
+    private const double TakeOffSpread = 0.25;
+
+    private bool _tookOffPlanned;
+    private float _waitForShare;
+
+    public PersonPilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
+    {
+    }
+
+    protected override void Decide()
+    {
+        if (Planned) return;
+        var state = Player.CurrentState?.Name;
+        switch (state)
+        {
+            case "_runningState":
+                if (!_tookOffPlanned)
+                {
+                    _tookOffPlanned = true;
+                    PlanTakeOff(Between(MinReaction, MaxReaction), TakeOffSpread);
+                }
+                break;
+            case "_glidingState":
+                if (Input.IsHeld && GaugeEmpty) ReleaseIn(Reaction());
+                break;
+            case "_fallingState":
+                if (Input.IsHeld)
+                {
+                    ReleaseIn(0);
+                    break;
+                }
+                if (_waitForShare == 0f) _waitForShare = (float)Between(0.65, 1.0);
+                if (GaugeShare >= _waitForShare)
+                {
+                    _waitForShare = 0f;
+                    PressIn(Reaction());
+                }
+                break;
+            case "_jumpingState":
+                break;
+            default:
+                if (Input.IsHeld) ReleaseIn(0);
+                break;
+        }
+    }
+
+    private double Reaction() => Between(MinReaction, MaxReaction);
+}
