@@ -45,6 +45,7 @@ internal static class BalanceCommand
         Buying = options.Buying,
         Seed = seed,
         StopAtLevel = options.UntilLevel,
+        StartUpgrades = options.Upgrades,
     };
 
     private static int RunOne(int attempts, CommandLine options, string scratch, Stopwatch wall)
@@ -119,6 +120,7 @@ internal static class BalanceCommand
         Console.Write(report.LevelTable());
         Console.WriteLine();
         Console.Write(report.Summary());
+        if (options.Heights) Console.Write(report.HeightTable());
         Speed(simulated.Sum(), wall);
         if (options.SimulatePlot is { } plotPath)
         {
@@ -137,6 +139,11 @@ internal static class BalanceCommand
         foreach (var a in new[] { "--simulate", attempts.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                      "--pilot", options.Pilot, "--buy", options.Buying, "--attempt-lines" })
             start.ArgumentList.Add(a);
+        if (options.Upgrades is { } u)
+        {
+            start.ArgumentList.Add("--upgrades");
+            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{u.Cloth},{u.Stamina},{u.Income}"));
+        }
         if (options.UntilLevel is { } until)
         {
             start.ArgumentList.Add("--until-level");

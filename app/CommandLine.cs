@@ -26,8 +26,11 @@ internal sealed class CommandLine
     public string Buying { get; private set; } = "cheapest";
     public (int First, int Last)? Seeds { get; private set; }
     public int? UntilLevel { get; private set; }
+    public (int Cloth, int Stamina, int Income)? Upgrades { get; private set; }
     /// <summary>The simulation prints its attempts as lines for a parent process that runs several seeds.</summary>
     public bool AttemptLines { get; private set; }
+    public bool Heights { get; private set; }
+    public string? WriteCatalogue { get; private set; }
     public bool Help { get; private set; }
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; private set; } = [];
     public int? MeasureFrom { get; private set; }
@@ -65,6 +68,10 @@ internal sealed class CommandLine
           --seeds A-B          with --simulate: one session a seed, side by side on the machine's cores; prints each
                                level's attempts as median, fewest and most (--seed N plays one seed)
           --until-level N      with --simulate: stop when level N is reached
+          --heights            with --seeds: print each level's median flight height every 20 m
+          --upgrades C,S,I     with --simulate: start the profile at these Cloth, Stamina and Income levels
+          --write-catalogue FILE  write the stage catalogue's records as the level generator makes them, for the designer
+                               to review and tune by hand before they replace game/assets/stage-catalogue.json
           --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS),
                                or while the game starts (start)
           --help               show this text
@@ -129,7 +136,10 @@ internal sealed class CommandLine
                     break;
                 case "--seeds": c.Seeds = ParseSeeds(Value()); break;
                 case "--until-level": c.UntilLevel = Int(2); break;
+                case "--upgrades": c.Upgrades = ParseUpgrades(Value()); break;
                 case "--attempt-lines": c.AttemptLines = true; break;
+                case "--heights": c.Heights = true; break;
+                case "--write-catalogue": c.WriteCatalogue = Value(); break;
                 case "--screenshots": c.Screenshots = ParseScreenshots(Value()); break;
                 case "--measure-from": c.MeasureFrom = Int(1); break;
                 case "--session": c.Session = true; break;
@@ -142,10 +152,19 @@ internal sealed class CommandLine
         if (c.CrashTest is not null && !c.Dev) throw new ArgumentException("--crash-test goes with --dev.");
         if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
-        bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--attempt-lines");
+        bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--upgrades" or "--heights" or "--attempt-lines");
         if (simulationOption && c.Simulate is null) throw new ArgumentException("--pilot, --buy, --seeds and --until-level go with --simulate.");
         if (c.Seeds is not null && c.Seed is not null) throw new ArgumentException("Give --seed or --seeds, not both.");
         return c;
+    }
+
+    private static (int, int, int) ParseUpgrades(string text)
+    {
+        var parts = text.Split(',');
+        var levels = new int[3];
+        if (parts.Length == 3 && parts.Select((p, i) => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) && levels[i] is >= 1 and <= 1000).All(ok => ok))
+            return (levels[0], levels[1], levels[2]);
+        throw new ArgumentException($"--upgrades takes three levels from 1 to 1000, Cloth,Stamina,Income, such as 5,3,1, not '{text}'.");
     }
 
     private static (int, int) ParseSeeds(string range)

@@ -43,6 +43,13 @@ if (options.Simulate is { } attempts)
 {
     return BalanceCommand.Run(attempts, options);
 }
+if (options.WriteCatalogue is { } cataloguePath)
+{
+    const int records = 30;
+    File.WriteAllText(cataloguePath, Windlark.Game.Domain.StageCatalogueText.Write(Enumerable.Range(0, records).Select(Windlark.Game.Domain.StageGenerator.Generate)));
+    Console.WriteLine($"{records} stage records written: {Path.GetFullPath(cataloguePath)}");
+    return 0;
+}
 if (options.Session)
 {
     return SessionCommand.Run();

@@ -9,8 +9,10 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<TrailRenderer> _trails = new();
+    // Room for a scene's particle systems and trails: a course switches its emitters on and off as the flight goes
+    // (the cloth's sweat, a gimmick a level shows), and a list grown then would allocate in the middle of an attempt.
+    private readonly List<ParticleSystem> _particles = new(64);
+    private readonly List<TrailRenderer> _trails = new(32);
 
     /// <summary>Enabled cameras, in <see cref="Camera.Depth"/> order (stable for equal depths).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;

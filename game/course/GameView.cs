@@ -117,6 +117,7 @@ public class GameView : Behaviour, IGameView
         _player.Stamina = _playerMaster.GetStaminaValueAt(staminaLevel);
         _player.Cloth = _playerMaster.GetClothValueAt(clothLevel);
         _player.RecoverRatio = _playerMaster.GetRecoverRatio(staminaLevel, stageLevel);
+        _player.Launch = _playerMaster.GetLaunchAt(incomeLevel);
         _player.UpdateProperties();
     }
 

@@ -139,7 +139,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     {
         _startListening = true;
         _shopUIPresenter.Show(startOnly: _userInfo.PlayCount == 0, isTutorial: !_userInfo.ItemLevelUp);
-        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _stageInfo = StageGenerator.StageFor(_stageInfoRepository, _userInfo.Level);
         _gameView.Draw(_stageInfo);
     }
 
@@ -227,7 +227,7 @@ public class GameScenePresenter : IGameScenePresenter, IInitializable, IDisposab
     public void PrepareStateEnter()
     {
         _gameView.Clear();
-        _stageInfo = _stageInfoRepository.GetOrModulo(_userInfo.Level);
+        _stageInfo = StageGenerator.StageFor(_stageInfoRepository, _userInfo.Level);
         _gameView.Draw(_stageInfo);
         _gameUIView.ProgressValue = 0;
         _startListening = true;

@@ -18,6 +18,15 @@ public partial class Player
     internal Vector3 _upForce;
     internal float _downAeroDragFactor;
     internal float _minStaminaToGlide;
+    /// <summary>Sinking this fast, stamina comes back at its full rate (see <see cref="DiveShare"/>).</summary>
+    internal float _fullRecoveryDiveSpeed = 6f;
+    /// <summary>Stamina a dive gives back a second, at most, for each unit a glide spends a second.</summary>
+    internal float _maxRecoverPerCloth = 2f;
+    /// <summary>
+    /// The cloth strength a glide's stamina use is reckoned from: a stronger cloth than this lifts harder for the same
+    /// stamina, where spending in step with the cloth made every upgrade a shorter glide that the climb limit wasted.
+    /// </summary>
+    internal float _drainCloth = 5f;
 
     // Physics limit (set by the scene).
     internal float _minVelocityY;
@@ -38,6 +47,12 @@ public partial class Player
     public float Income { get; set; } = 0.5f;
     public float RecoverRatio { get; set; }
 
+    /// <summary>
+    /// How much harder than the board's own launch the take-off throws the character, and how much faster than the
+    /// forward limit it may then fly (1: as the board and the limit give).
+    /// </summary>
+    public float Launch { get; set; } = 1f;
+
     public float CurrentStamina { get; private set; }
     public float ConsumeStaminaPerSec { get; private set; }
     public float RecoverPerSec { get; private set; }
@@ -45,9 +60,10 @@ public partial class Player
     public void UpdateProperties()
     {
         CurrentStamina = Stamina;
-        ConsumeStaminaPerSec = Cloth * ConsumeStaminaRatio;
+        ConsumeStaminaPerSec = MathF.Min(Cloth, _drainCloth) * ConsumeStaminaRatio;
         _upForce = new Vector3(0, Cloth, 0);
-        RecoverPerSec = Stamina * RecoverRatio;
+        // Recovery never outpaces what the cloth spends by so much that a glide could climb on what a dive gave back.
+        RecoverPerSec = MathF.Min(Stamina * RecoverRatio, ConsumeStaminaPerSec * _maxRecoverPerCloth);
         _playerMaterialController.StaminaValue = 1;
     }
 
@@ -96,7 +112,7 @@ public partial class Player
     {
         _isMouseDownInState = Input.GetMouseButtonDown(0);
         _glide = Input.GetMouseButton(0);
-        CurrentStamina = MathF.Min(Stamina, CurrentStamina + RecoverPerSec * Time.FixedDeltaTime);
+        CurrentStamina = MathF.Min(Stamina, CurrentStamina + RecoverPerSec * DiveShare() * Time.FixedDeltaTime);
         ProcessAeroDrag();
         _rigidbody.AddForce(FallPush, ForceMode.Impulse);
         ApplyVelocityLimitY();
@@ -105,6 +121,13 @@ public partial class Player
         if (Time.RealtimeSinceStartup - _fallStateTimer >= FallStateTimerLimit && _isMouseDownInState && _glide && CurrentStamina >= _minStaminaToGlide)
             _stateMachine.ChangeState(_glidingState, 1);
     }
+
+    /// <summary>
+    /// Stamina comes back in a dive, not by letting go: nothing while still rising, the full rate once sinking at
+    /// <see cref="_fullRecoveryDiveSpeed"/>. Height is what buys stamina back, so no rhythm of taps
+    /// keeps the glide up for ever.
+    /// </summary>
+    private float DiveShare() => Math.Clamp(-_rigidbody.Velocity.Y / _fullRecoveryDiveSpeed, 0f, 1f);
 
     private void ProcessAeroDrag() =>
         _rigidbody.AddForce(new Vector3(0, -_rigidbody.Velocity.Y * _downAeroDragFactor, 0), ForceMode.Force);
@@ -118,7 +141,8 @@ public partial class Player
 
     private void ApplyVelocityLimitZ()
     {
-        if (_rigidbody.Velocity.Z > _maxVelocityZ) _rigidbody.SetVelocityZ(_maxVelocityZ);
+        float max = _maxVelocityZ * Launch;
+        if (_rigidbody.Velocity.Z > max) _rigidbody.SetVelocityZ(max);
         if (_rigidbody.Velocity.Z < _minVelocityZ) _rigidbody.SetVelocityZ(_minVelocityZ);
     }
 

@@ -220,7 +220,7 @@ public partial class Player : Behaviour
     public void Clear() => DisableRagdoll();
 
     /// <summary>The take-off: a velocity change on the main body, independent of its mass.</summary>
-    public void Jump(bool perfect) => _rigidbody.AddForce(perfect ? PerfectJump : NormalJump, ForceMode.VelocityChange);
+    public void Jump(bool perfect) => _rigidbody.AddForce((perfect ? PerfectJump : NormalJump) * Launch, ForceMode.VelocityChange);
 
     public void AddCoin(float coin) => OnGetMoney.Invoke(coin);
 

@@ -13,13 +13,13 @@ public static class AttemptLines
     public static string Write(AttemptRecord r) => string.Join('\t',
         I(r.Attempt), I(r.Level), F(r.Distance), F(r.CourseDistance), r.Cleared ? "1" : "0", I(r.Bonus), F(r.Earned), F(r.Coins),
         r.Purchases, F(r.Seconds), F(r.CeilingShare), r.Perfect ? "1" : "0", string.Join(' ', r.Met), string.Join(' ', r.Elements),
-        I(r.Upgrades.Cloth), I(r.Upgrades.Stamina), I(r.Upgrades.Income));
+        I(r.Upgrades.Cloth), I(r.Upgrades.Stamina), I(r.Upgrades.Income), string.Join(' ', r.Heights.Select(F)));
 
     /// <exception cref="FormatException">The line is not one <see cref="Write"/> made.</exception>
     public static AttemptRecord Read(string line)
     {
         var f = line.Split('\t');
-        if (f.Length != 17) throw new FormatException($"An attempt line has 17 fields, this one {f.Length}: '{line}'.");
+        if (f.Length != 18) throw new FormatException($"An attempt line has 18 fields, this one {f.Length}: '{line}'.");
         return new AttemptRecord(Int(f[0]), Int(f[1]), Float(f[2]), Float(f[3]), f[4] == "1", Int(f[5]), Float(f[6]), Float(f[7]), f[8])
         {
             Seconds = Float(f[9]),
@@ -28,6 +28,7 @@ public static class AttemptLines
             Met = Names(f[12]),
             Elements = Names(f[13]),
             Upgrades = (Int(f[14]), Int(f[15]), Int(f[16])),
+            Heights = Names(f[17]).Select(Float).ToArray(),
         };
     }
 

@@ -25,6 +25,10 @@ public sealed class BalanceReport
     public IReadOnlyList<int?> AttemptsToReach(int level) =>
         _runs.Select(r => r.FirstOrDefault(a => a.Level >= level) is { } first ? first.Attempt - 1 : (int?)null).ToArray();
 
+    /// <summary>In each run, the attempts played until <paramref name="level"/> was cleared, that attempt included; null where it never was.</summary>
+    public IReadOnlyList<int?> AttemptsToClearAll(int level) =>
+        _runs.Select(r => r.FirstOrDefault(a => a.Level == level && a.Cleared) is { } clear ? clear.Attempt : (int?)null).ToArray();
+
     /// <summary>The highest level any run cleared.</summary>
     public int LastClearedLevel => _runs.SelectMany(Levels).Where(l => l.Cleared).Select(l => l.Level).DefaultIfEmpty(0).Max();
 
@@ -63,13 +67,35 @@ public sealed class BalanceReport
         }
     }
 
+    /// <summary>Per level, the median height of its flights every 20 m, where they got that far: where to place what flights should meet.</summary>
+    public string HeightTable()
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        int last = Attempts.Max(a => a.Level);
+        for (int level = 1; level <= last; level++)
+        {
+            var here = Attempts.Where(a => a.Level == level).ToArray();
+            if (here.Length == 0) continue;
+            w.Write(string.Create(CultureInfo.InvariantCulture, $"level {level,3}:"));
+            int every = (int)(20 / BalanceSimulation.HeightStep);
+            for (int i = 0; ; i += every)
+            {
+                var at = here.Where(a => a.Heights.Count > i).Select(a => a.Heights[i]).ToArray();
+                if (at.Length < here.Length / 5 || at.Length == 0) break;
+                w.Write(string.Create(CultureInfo.InvariantCulture, $" {i * BalanceSimulation.HeightStep:F0}:{Median(at):F0}"));
+            }
+            w.WriteLine();
+        }
+        return w.ToString();
+    }
+
     /// <summary>The lines under the table: reaching levels, attempt length, the ceiling, perfect take-offs.</summary>
     public string Summary()
     {
         var w = new StringWriter(CultureInfo.InvariantCulture);
         foreach (int level in new[] { 10, 20, 30 })
         {
-            var reach = AttemptsToReach(level + 1);
+            var reach = AttemptsToClearAll(level);
             int got = reach.Count(r => r is not null);
             string text = got == 0 ? "no run" : string.Create(CultureInfo.InvariantCulture, $"median {Median(reach.OfType<int>()):0.#}, {reach.OfType<int>().Min()}–{reach.OfType<int>().Max()}, in {got} of {_runs.Count} runs");
             w.WriteLine($"attempts to clear level {level}: {text}");
@@ -79,6 +105,8 @@ public sealed class BalanceReport
             $"attempt length: median {Median(all.Select(a => a.Seconds)):F1} s (shortest {all.Min(a => a.Seconds):F1} s, longest {all.Max(a => a.Seconds):F1} s)"));
         w.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"flight at the height ceiling: most {all.Max(a => a.CeilingShare):P1} of an attempt, {all.Count(a => a.CeilingShare > 0.1f)} attempts over 10 %"));
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"distance flown: median {Median(all.Select(a => a.Distance)):F1} m, mean {all.Average(a => a.Distance):F1} m"));
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"perfect take-offs: {all.Count(a => a.Perfect) / (double)all.Length:P0} of {all.Length} attempts"));
         return w.ToString();
     }

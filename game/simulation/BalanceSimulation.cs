@@ -23,6 +23,9 @@ public sealed record AttemptRecord(int Attempt, int Level, float Distance, float
     public IReadOnlyList<string> Met { get; init; } = [];
     public IReadOnlyList<string> Elements { get; init; } = [];
 
+    /// <summary>The flight's height every <see cref="BalanceSimulation.HeightStep"/> metres from the start, as far as it flew.</summary>
+    public IReadOnlyList<float> Heights { get; init; } = [];
+
     /// <summary>The upgrade levels the attempt flew with: Cloth, Stamina, Income.</summary>
     public (int Cloth, int Stamina, int Income) Upgrades { get; init; }
 }
@@ -40,6 +43,7 @@ public sealed class BalanceSimulation
 {
     private const float MaxAttemptSeconds = 120f;
     public const float FrameStep = 0.02f;
+    public const float HeightStep = 10f;
 
     /// <summary>The buying habits <see cref="Buying"/> takes: the cheapest card each time, one card only, or none.</summary>
     public static readonly string[] BuyingHabits = ["cheapest", "cloth", "stamina", "income", "none"];
@@ -57,6 +61,9 @@ public sealed class BalanceSimulation
     /// <summary>Stop at the first attempt of this level (1-based), if it comes before the attempts run out.</summary>
     public int? StopAtLevel { get; init; }
 
+    /// <summary>The upgrade levels (Cloth, Stamina, Income) the profile starts with, to fly a given build.</summary>
+    public (int Cloth, int Stamina, int Income)? StartUpgrades { get; init; }
+
     /// <summary>Seconds of play simulated (every frame: shop, runs, screens), for the simulation's speed.</summary>
     public double SimulatedSeconds { get; private set; }
 
@@ -72,6 +79,7 @@ public sealed class BalanceSimulation
         var game = new GameSceneDriver(host, Seed);
         var master = PlayerMaster.Load();
         var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
+        if (StartUpgrades is { } start) (info.ClothLevel, info.StaminaLevel, info.IncomeLevel) = start;
         float earned = 0;
         Action<float> onMoney = money => earned += money;
         float ceiling = CharacterTuning.MaxPositionY - 0.25f;
@@ -93,6 +101,7 @@ public sealed class BalanceSimulation
             view.OnGetMoney.AddListener(onMoney);
             double seconds = 0;
             int flying = 0, atCeiling = 0;
+            var heights = new List<float>();
             // The first attempt's tutorial stops the game clock, so the limit counts frames of real time.
             int maxFrames = (int)(MaxAttemptSeconds / host.FrameStep);
             for (int f = 0; f < maxFrames && game.State == "_gameState"; f++)
@@ -104,6 +113,7 @@ public sealed class BalanceSimulation
                 flying++;
                 var p = player.Position;
                 if (p.Y >= ceiling) atCeiling++;
+                while (p.Z >= heights.Count * HeightStep) heights.Add(p.Y);
                 for (int e = 0; e < met.Length; e++)
                     if (!met[e] && elements[e].Touches(p, CharacterTuning.CapsuleRadius)) met[e] = true;
             }
@@ -124,6 +134,7 @@ public sealed class BalanceSimulation
                 Elements = elements.Select(e => e.Name).ToArray(),
                 Met = elements.Where((_, i) => met[i]).Select(e => e.Name).ToArray(),
                 Upgrades = upgrades,
+                Heights = heights,
             });
         }
         SimulatedSeconds = (Time.FrameCount - firstFrame) * (double)FrameStep;

@@ -13,6 +13,7 @@ public sealed class NovicePilot : Pilot
     private const double TakeOffSpread = 0.35;
 
     private bool _tookOffPlanned;
+    private bool _glided;
 
     public NovicePilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
     {
@@ -31,11 +32,19 @@ public sealed class NovicePilot : Pilot
                 }
                 break;
             case "_glidingState":
+                _glided = true;
                 if (Input.IsHeld && GaugeEmpty) ReleaseIn(Between(0.6, 1.2));
                 break;
             case "_fallingState":
-                if (Input.IsHeld) ReleaseIn(Between(0.6, 1.2));
-                else if (GaugeShare >= 1f) PressIn(Between(MinReaction, MaxReaction));
+                // Still down from a glide that ran dry (a press just made is a glide about to begin): let go, late.
+                if (Input.IsHeld)
+                {
+                    if (_glided) ReleaseIn(Between(0.6, 1.2));
+                    _glided = false;
+                    break;
+                }
+                _glided = false;
+                if (GaugeShare >= 1f) PressIn(Between(MinReaction, MaxReaction));
                 break;
             case "_jumpingState":
                 break;

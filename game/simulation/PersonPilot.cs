@@ -16,6 +16,7 @@ public sealed class PersonPilot : Pilot
     private const double TakeOffSpread = 0.25;
 
     private bool _tookOffPlanned;
+    private bool _glided;
     private float _waitForShare;
 
     public PersonPilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
@@ -36,14 +37,18 @@ public sealed class PersonPilot : Pilot
                 }
                 break;
             case "_glidingState":
+                _glided = true;
                 if (Input.IsHeld && GaugeEmpty) ReleaseIn(Reaction());
                 break;
             case "_fallingState":
+                // Still down from a glide that ran dry; a press just made is a glide about to begin.
                 if (Input.IsHeld)
                 {
-                    ReleaseIn(0);
+                    if (_glided) ReleaseIn(0);
+                    _glided = false;
                     break;
                 }
+                _glided = false;
                 if (_waitForShare == 0f) _waitForShare = (float)Between(0.65, 1.0);
                 if (GaugeShare >= _waitForShare)
                 {

@@ -13,7 +13,7 @@ public sealed partial class PlayerMaster
         nameof(_defaultRecoverRatio), nameof(_minRecoverRatio), nameof(_staminaPriceFactor),
         nameof(_staminaValueFactor), nameof(_clothPriceFactor), nameof(_clothValueFactor),
         nameof(_incomePriceFactor), nameof(_incomeValueFactor), nameof(_recoverRatioFactor),
-        nameof(_recoverRatioLevelFactor), nameof(_minRecoverRatioLevelFactor),
+        nameof(_recoverRatioLevelFactor), nameof(_minRecoverRatioLevelFactor), nameof(_launchFactor),
     ];
 
     /// <summary>Reads the shipped table from the game's <c>assets</c> folder.</summary>
@@ -62,6 +62,7 @@ public sealed partial class PlayerMaster
                 case nameof(_recoverRatioFactor): _recoverRatioFactor = AssetJson.ReadFloat(value, asset, name); break;
                 case nameof(_recoverRatioLevelFactor): _recoverRatioLevelFactor = AssetJson.ReadFloat(value, asset, name); break;
                 case nameof(_minRecoverRatioLevelFactor): _minRecoverRatioLevelFactor = AssetJson.ReadFloat(value, asset, name); break;
+                case nameof(_launchFactor): _launchFactor = AssetJson.ReadFloat(value, asset, name); break;
                 default: throw AssetJson.Unknown(asset, "", name, s_fieldNames);
             }
         }
@@ -89,6 +90,7 @@ public sealed partial class PlayerMaster
         Positive(asset, nameof(_recoverRatioFactor), _recoverRatioFactor);
         NotNegative(asset, nameof(_recoverRatioLevelFactor), _recoverRatioLevelFactor);
         NotNegative(asset, nameof(_minRecoverRatioLevelFactor), _minRecoverRatioLevelFactor);
+        NotNegative(asset, nameof(_launchFactor), _launchFactor);
     }
 
     private static void NotNegative(string asset, string name, int value)

@@ -30,6 +30,7 @@ public sealed partial class PlayerMaster : IAsset
     private float _recoverRatioFactor;
     private float _recoverRatioLevelFactor;
     private float _minRecoverRatioLevelFactor;
+    private float _launchFactor;
 
     /// <summary>A table with the design defaults, the starting point of every asset.</summary>
     public PlayerMaster()
@@ -51,6 +52,7 @@ public sealed partial class PlayerMaster : IAsset
         _recoverRatioFactor = 1.2f;
         _recoverRatioLevelFactor = 0.1f;
         _minRecoverRatioLevelFactor = 0.1f;
+        _launchFactor = 0f;
     }
 
     public int GetStaminaPriceAt(int level) => PriceAt(level, _defaultStaminaPrice, _staminaPriceFactor);
@@ -66,14 +68,22 @@ public sealed partial class PlayerMaster : IAsset
     public float GetIncomeValueAt(int level) => ValueAt(level, _defaultIncomeValue, _incomeValueFactor);
 
     /// <summary>
-    /// Share of full stamina regained per second while not gliding: grows with the Stamina upgrade
-    /// level, shrinks with each completed course (down to a floor), and never falls below the minimum.
+    /// Share of full stamina regained per second while diving: grows with the Stamina upgrade level, shrinks with
+    /// each completed course (down to a floor), and never falls below the minimum. The character caps what it gets
+    /// back a second (a share of what its glide spends), so however high this grows the glide still runs out.
     /// </summary>
     public float GetRecoverRatio(int level, int stage)
     {
         var ratio = MathF.Pow(_recoverRatioFactor, LevelsAboveFirst(level)) * DefaultRecoverRatioAtStage(stage);
         return _minRecoverRatio > ratio ? _minRecoverRatio : ratio;
     }
+
+    /// <summary>
+    /// How much harder the jump board launches, and how much faster the flight may go, at an Income level: 1 at the
+    /// first level, growing by the launch factor with each level, so that the Income card flies farther on its own
+    /// and not only pays more.
+    /// </summary>
+    public float GetLaunchAt(int level) => 1f + _launchFactor * LevelsAboveFirst(level);
 
     private float DefaultRecoverRatioAtStage(int stage)
     {

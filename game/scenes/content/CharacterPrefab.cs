@@ -181,6 +181,9 @@ public static class CharacterPrefab
         player._upForce = CharacterTuning.UpForce;
         player._downAeroDragFactor = CharacterTuning.DownAeroDragFactor;
         player._minStaminaToGlide = CharacterTuning.MinStaminaToGlide;
+        player._fullRecoveryDiveSpeed = CharacterTuning.FullRecoveryDiveSpeed;
+        player._maxRecoverPerCloth = CharacterTuning.MaxRecoverPerCloth;
+        player._drainCloth = CharacterTuning.DrainCloth;
         player._minVelocityY = CharacterTuning.MinVelocityY;
         player._maxVelocityY = CharacterTuning.MaxVelocityY;
         player._minVelocityZ = CharacterTuning.MinVelocityZ;

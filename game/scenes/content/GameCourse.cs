@@ -19,12 +19,13 @@ public sealed record CourseObjects(Player Player, GameView View, LandingPointSer
 public static class GameCourse
 {
     /// <summary>
-    /// Builds the course. With <paramref name="stages"/> the course holds enough objects of each kind for every record
+    /// Builds the course. With <paramref name="stages"/> (and <paramref name="level"/>, the record of the level about to be
+    /// played when it is not one of them) the course holds enough objects of each kind for every record
     /// and its ground, rings and scenery reach the farthest goal; the spares stand hidden until a record places them.
     /// </summary>
-    public static CourseObjects Build(PlayerMaster playerMaster, StageInfoRepository? stages = null)
+    public static CourseObjects Build(PlayerMaster playerMaster, StageInfoRepository? stages = null, StageInfo? level = null)
     {
-        var extent = CourseExtent.For(stages);
+        var extent = CourseExtent.For(stages, level);
         SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
         var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
         labels.GameObject.AddComponent<WorldLabelLayer>()._canvas = labels;
@@ -128,6 +129,9 @@ public static class GameCourse
         layout._rings = [.. rings];
         layout._scenery = [.. scenery];
         view._stageLayout = layout;
+        // Laid out for the level now, so that what the level shows starts with the scene's first frame; shown later by
+        // the flow, a hidden spare would set itself up in the middle of the first attempt.
+        if (level is not null) layout.Apply(level);
         var sounds = new GameObject("SoundService").AddComponent<SoundService>();
         sounds._player = player;
         return new CourseObjects(player, view, landing, cameras, labels, sounds, celebration);

@@ -21,7 +21,9 @@ public static class GameSceneContent
         var master = PlayerMaster.Load();
         // The course holds what every level of the catalogue places, and reaches its farthest goal.
         var stages = StageInfoRepository.Load();
-        var course = GameCourse.Build(master, stages);
+        // Past the catalogue's end the level's course is made from its number; the course must hold that one too.
+        var level = StageGenerator.StageFor(stages, UserInfoRepository.GetOrCreateInstance().UserInfo.Level);
+        var course = GameCourse.Build(master, stages, level);
         FlightRibbon.Build(course);
         var shop = ShopScreen.Build();
         var hud = HudScreen.Build(course.View);

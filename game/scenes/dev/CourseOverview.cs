@@ -16,7 +16,7 @@ public class CourseOverview : Behaviour
     protected override void Start()
     {
         var info = UserInfoRepository.GetOrCreateInstance().UserInfo;
-        _view.Draw(_stages.GetOrModulo(info.Level));
+        _view.Draw(Domain.StageGenerator.StageFor(_stages, info.Level));
         _camera.GetComponent<CourseCamera>()!.Enabled = false;
         _camera.FarClipPlane = 1500f;
         _camera.Transform.Position = CourseOverviewScene.CameraPosition;

@@ -18,13 +18,26 @@ public static class CharacterTuning
     /// <summary>Stamina needed to start gliding again from a fall, and below which a glide gives no lift.</summary>
     public const float MinStaminaToGlide = 2f;
 
+    /// <summary>Falling this fast or faster, stamina comes back at its full rate; slower, at a share of it; rising, not at all.</summary>
+    public const float FullRecoveryDiveSpeed = 4f;
+
+    /// <summary>
+    /// Stamina per second a dive gives back, at most, for each unit a glide spends a second. A glide climbs at most
+    /// <see cref="MaxVelocityY"/>, and a dive at full recovery sinks <see cref="FullRecoveryDiveSpeed"/>, so while
+    /// this stays below their ratio every metre climbed costs more than a metre of diving: the flight always comes down.
+    /// </summary>
+    public const float MaxRecoverPerCloth = 0.8f;
+
+    /// <summary>A glide spends stamina as a cloth of this strength would; stronger cloths lift harder for the same.</summary>
+    public const float DrainCloth = 5f;
+
     /// <summary>Climbing is capped at this vertical speed (the lift stops above it); falling at the minimum.</summary>
     public const float MaxVelocityY = 2.5f;
-    public const float MinVelocityY = -9f;
+    public const float MinVelocityY = -4.5f;
 
     /// <summary>The forward band: never slower than the run, never so fast the course blurs.</summary>
-    public const float MinVelocityZ = 6f;
-    public const float MaxVelocityZ = 24f;
+    public const float MinVelocityZ = 5f;
+    public const float MaxVelocityZ = 16.5f;
 
     /// <summary>Height ceiling, well above the tallest gimmick so that sky trampolines stay reachable.</summary>
     public const float MaxPositionY = 45f;

@@ -4,6 +4,7 @@ using TessaCommon.Domain;
 using Windlark.Engine;
 using Windlark.Game.Domain;
 using Windlark.Game.Presentation;
+using Windlark.Game.Scenes;
 using Xunit;
 
 namespace Windlark.Game.Tests.CourseView;
@@ -136,8 +137,12 @@ public sealed class GameViewTests : CourseFixture
         Assert.Equal(master.GetClothValueAt(4), p.Cloth);
         Assert.Equal(master.GetRecoverRatio(3, 1), p.RecoverRatio);
         Assert.NotEqual(master.GetRecoverRatio(3, 0), p.RecoverRatio);
+        Assert.Equal(master.GetLaunchAt(2), p.Launch);
         Assert.Equal(p.Stamina, p.CurrentStamina);
-        Assert.Equal(p.Stamina * p.RecoverRatio, p.RecoverPerSec, 1e-5f);
+        // A dive gives back the stamina share, but never more a second than a set part of what the glide spends.
+        float spent = MathF.Min(p.Cloth, CharacterTuning.DrainCloth);
+        Assert.Equal(spent, p.ConsumeStaminaPerSec);
+        Assert.Equal(MathF.Min(p.Stamina * p.RecoverRatio, spent * CharacterTuning.MaxRecoverPerCloth), p.RecoverPerSec, 1e-5f);
     }
 
     [Fact]

@@ -31,8 +31,8 @@ public sealed class GlideTimingTests
     public void Stamina_that_runs_out_within_the_minimum_still_glides_for_it_and_goes_below_zero()
     {
         using var c = new CharacterCourse();
-        // Cloth 7 spends 0.14 a step: one unit lasts about seven steps.
-        c.EnterGliding(stamina: 1f);
+        // A glide spends 0.1 a step: half a unit lasts five steps, a quarter of the minimum glide.
+        c.EnterGliding(stamina: 0.5f);
         float enteredAt = Time.RealtimeSinceStartup;
 
         Assert.True(c.Host.RunUntil(() => c.State == "_fallingState", 30));
@@ -44,8 +44,9 @@ public sealed class GlideTimingTests
     [Fact]
     public void Holding_until_stamina_runs_out_falls_and_only_a_new_press_with_enough_stamina_glides_again()
     {
-        using var c = new CharacterCourse(platformEnd: 200f);
-        c.EnterGliding(stamina: 3f, recoverRatio: 0.5f);
+        // Off the platform at once, so that the fall is a dive, which is what gives stamina back.
+        using var c = new CharacterCourse();
+        c.EnterGliding(stamina: 3f, recoverRatio: 2f);
         float minimum = c.Player._minStaminaToGlide;
         Assert.InRange(minimum, 0.5f, 2.5f);
 
@@ -88,8 +89,8 @@ public sealed class GlideTimingTests
     [Fact]
     public void A_press_glides_again_once_stamina_reaches_exactly_the_minimum()
     {
-        using var c = new CharacterCourse(platformEnd: 200f);
-        c.EnterGliding(stamina: 3f, recoverRatio: 0.5f);
+        using var c = new CharacterCourse();
+        c.EnterGliding(stamina: 3f, recoverRatio: 2f);
         c.Host.RunUntil(() => c.State == "_fallingState", 200);
         c.Host.Input.Release();
         float minimum = c.Player._minStaminaToGlide;

@@ -11,16 +11,20 @@ public sealed class TakeOffTests
 
     [Theory]
     // The press is held from the first running step, or begins after some running, over the board or past it.
-    [InlineData(BoardKind.None, 0, false, 5f)]
-    [InlineData(BoardKind.None, 30, false, 5f)]
-    [InlineData(BoardKind.Normal, 0, false, 5f)]
-    [InlineData(BoardKind.Perfect, 0, true, 15f)]
-    [InlineData(BoardKind.Perfect, 8, true, 15f)]
-    [InlineData(BoardKind.Perfect, 30, false, 5f)]
-    public void A_held_button_takes_off_at_once_with_the_boost_of_what_lies_below(BoardKind board, int runFrames, bool perfect, float boost)
+    [InlineData(BoardKind.None, 0, false, 5f, 1f)]
+    [InlineData(BoardKind.None, 30, false, 5f, 1f)]
+    [InlineData(BoardKind.Normal, 0, false, 5f, 1f)]
+    [InlineData(BoardKind.Perfect, 0, true, 15f, 1f)]
+    [InlineData(BoardKind.Perfect, 8, true, 15f, 1f)]
+    [InlineData(BoardKind.Perfect, 30, false, 5f, 1f)]
+    // The Income upgrade's harder launch scales either boost.
+    [InlineData(BoardKind.Perfect, 0, true, 21f, 1.4f)]
+    [InlineData(BoardKind.Normal, 0, false, 6f, 1.2f)]
+    public void A_held_button_takes_off_at_once_with_the_boost_of_what_lies_below(BoardKind board, int runFrames, bool perfect, float boost, float launch)
     {
         using var c = new CharacterCourse(board: board);
         c.Begin();
+        c.Player.Launch = launch;
         c.Host.RunFrames(runFrames);
         Assert.Equal("_runningState", c.State);
         float zBefore = c.Player.Position.Z;

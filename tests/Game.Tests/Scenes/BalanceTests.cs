@@ -5,46 +5,68 @@ using Xunit;
 namespace Windlark.Game.Tests.Scenes;
 
 /// <summary>
-/// The balance the levels are tuned to, checked with the designer's own simulation so that a retuned gimmick, stage
-/// record or upgrade table that breaks it fails here first.
+/// The balance the levels are tuned to, checked with the designer's own simulation and the pilot with a person's
+/// reactions, over a few seeds, so that a retuned gimmick, stage record or upgrade table that breaks it fails here first.
 /// </summary>
 public sealed class BalanceTests
 {
+    private static readonly int[] Seeds = [1, 2, 3];
+
     private static string Scratch() => Path.Combine(Path.GetTempPath(), "windlark-tests", Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public void A_fresh_profile_clears_level_one_in_a_handful_of_attempts_and_each_level_to_ten_asks_more_but_not_too_much()
-    {
-        var records = new BalanceSimulation().Run(40, Scratch());
+    private static IReadOnlyList<AttemptRecord> Session(string pilot, int seed, int untilLevel) =>
+        new BalanceSimulation { Pilot = pilot, Seed = seed, StopAtLevel = untilLevel }.Run(120, Scratch());
 
-        Assert.False(records[0].Cleared, "the first attempt already reached the goal");
-        Assert.True(records[0].Distance > CourseLayout.RunUpEnd, "the first attempt did not leave the run-up");
-        var levels = BalanceSimulation.Levels(records);
-        var cleared = levels.Where(l => l.Cleared).ToDictionary(l => l.Level, l => l.Attempts);
-        for (int level = 1; level <= 10; level++)
-        {
-            Assert.True(cleared.ContainsKey(level), $"level {level} was not cleared in 40 attempts: {Summary(levels)}");
-            Assert.True(cleared[level] <= 30, $"level {level} took {cleared[level]} attempts: {Summary(levels)}");
-        }
-        Assert.InRange(cleared[1], 4, 12);
+    [Fact]
+    public void A_person_clears_the_first_level_in_a_handful_of_attempts_and_each_next_one_in_a_few()
+    {
+        var report = new BalanceReport(Seeds.Select(seed => Session("person", seed, untilLevel: 6)).ToArray());
+
+        Assert.InRange(BalanceReport.Median(report.AttemptsToClear(1)), 4, 12);
         for (int level = 2; level <= 5; level++)
-            Assert.True(cleared[level] >= 2, $"level {level} fell at the first try: {Summary(levels)}");
-        for (int level = 3; level <= 5; level++)
-            Assert.True(cleared[level] >= cleared[level - 1], $"level {level} took fewer attempts than level {level - 1}: {Summary(levels)}");
-        // The levels grow: each of the ten records puts its goal farther than the one before.
-        for (int level = 2; level <= 10; level++)
-            Assert.True(levels[level - 1].CourseDistance > levels[level - 2].CourseDistance, Summary(levels));
+        {
+            var attempts = report.AttemptsToClear(level);
+            Assert.True(attempts.Count == Seeds.Length, $"level {level} was not cleared on every seed:\n{report.LevelTable()}");
+            Assert.True(BalanceReport.Median(attempts) <= 10, $"level {level} took {string.Join(", ", attempts)} attempts:\n{report.LevelTable()}");
+        }
+        var all = report.Attempts.ToArray();
+        Assert.All(all, a => Assert.True(a.CeilingShare <= 0.1f, $"attempt {a.Attempt} spent {a.CeilingShare:P0} at the height ceiling"));
+        Assert.InRange(BalanceReport.Median(all.Select(a => a.Seconds)), 12, 40);
+    }
+
+    [Fact]
+    public void Mashing_the_button_does_not_beat_playing_well_and_a_novice_still_gets_through_the_first_level()
+    {
+        var person = new BalanceReport(Seeds.Select(seed => Session("person", seed, untilLevel: 4)).ToArray());
+        var masher = new BalanceReport(Seeds.Select(seed => Session("masher", seed, untilLevel: 4)).ToArray());
+        var novice = new BalanceReport(Seeds.Select(seed => Session("novice", seed, untilLevel: 2)).ToArray());
+
+        double Reach(BalanceReport r, int level) => BalanceReport.Median(r.AttemptsToClearAll(level).Select(a => a ?? 1000));
+        Assert.True(Reach(masher, 3) >= Reach(person, 3), $"the masher cleared level 3 in {Reach(masher, 3)} attempts, the person in {Reach(person, 3)}");
+        Assert.True(Reach(novice, 1) <= 30, $"the novice needed {Reach(novice, 1)} attempts for level 1");
+    }
+
+    [Theory]
+    [InlineData(21, 1, 1)]
+    [InlineData(1, 21, 1)]
+    [InlineData(1, 1, 21)]
+    public void Each_card_on_its_own_flies_clearly_farther_after_twenty_purchases(int cloth, int stamina, int income)
+    {
+        float Mean((int, int, int) upgrades) => Seeds
+            .SelectMany(seed => new BalanceSimulation { Pilot = "person", Seed = seed, Buying = "none", StartUpgrades = upgrades }.Run(4, Scratch()))
+            .Average(r => r.Distance);
+
+        float none = Mean((1, 1, 1)), one = Mean((cloth, stamina, income));
+        Assert.True(one >= none * 1.25f, $"{one:F0} m against {none:F0} m without upgrades");
     }
 
     [Fact]
     public void A_player_who_never_buys_an_upgrade_does_not_clear_level_one()
     {
-        var records = new BalanceSimulation { BuyUpgrades = false }.Run(15, Scratch());
+        var records = new BalanceSimulation { Pilot = "person", Buying = "none" }.Run(15, Scratch());
 
         Assert.DoesNotContain(records, r => r.Cleared);
         Assert.All(records, r => Assert.Equal(1, r.Level));
+        Assert.True(records[0].Distance > CourseLayout.RunUpEnd, "the first attempt did not leave the run-up");
     }
-
-    private static string Summary(IReadOnlyList<LevelSummary> levels) =>
-        string.Join(", ", levels.Select(l => $"level {l.Level}: {l.Attempts}{(l.Cleared ? "" : "+")} at {l.CourseDistance:F0} m"));
 }
