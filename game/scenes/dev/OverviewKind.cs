@@ -46,7 +46,7 @@ internal sealed class OverviewKind
 
     /// <summary>
     /// The box around what an object and its children draw, and its trigger volumes (an updraft's column); null if
-    /// nothing. A faint see-through shine (the goal's gate of light up the sky) is no part of the object's body.
+    /// nothing. A faint see-through shine (the goal's gate of light up the sky) does not count as the object's body.
     /// </summary>
     public static Bounds? Drawn(Transform root)
     {
