@@ -8,16 +8,12 @@ namespace Windlark.Game.Scenes;
 
 /// <summary>
 /// A designer's look at a level: the course laid out from the stage catalogue's record for the stored level, seen
-/// from one fixed point high beside it, so that two levels photographed the same way can be compared.
+/// from the side with every element it uses marked and named and the metres marked along the ground, so that two
+/// levels photographed the same way can be compared.
 /// </summary>
 public static class CourseOverviewScene
 {
     public const string Name = "course-overview";
-
-    /// <summary>The fixed camera point: beside the course, high up, looking across at the course's middle.</summary>
-    public static readonly Vector3 CameraPosition = new(150f, 95f, 20f);
-
-    public static readonly Vector3 LookAt = new(0f, -22f, 230f);
 
     public static void Build(Scene scene)
     {
@@ -28,6 +24,8 @@ public static class CourseOverviewScene
         overview._stages = stages;
         overview._camera = course.Cameras._worldCamera;
 
+        // Under the title, over the course's own world labels.
+        overview._marks = UiFactory.CreateCanvas("OverviewMarkers", sortingOrder: 5);
         var canvas = UiFactory.CreateCanvas("OverviewLabels", sortingOrder: 10);
         var title = UiFactory.CreateText(canvas.Transform, "Level", "", 64);
         overview._title = title;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TessaCommon.Domain;
 using Windlark.Engine;
 using Windlark.Game.Presentation;
@@ -19,22 +20,87 @@ public sealed class CourseOverviewSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void The_overview_lays_out_the_stored_levels_record_and_frames_it_from_the_same_point(int level)
+    [InlineData(0, 1280, 720)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(5, 1920, 1080)]
+    [InlineData(9, 1280, 720)]
+    public void The_overview_shows_the_stored_levels_whole_course_across_the_window_and_names_every_element_it_uses(int level, int width, int height)
     {
         UserInfoRepository.GetOrCreateInstance().UserInfo.Level = level;
         var record = StageInfoRepository.Load().GetOrModulo(level);
         GameScenes.RegisterAll();
         _host.LoadScene(CourseOverviewScene.Name);
-        _host.RunFrames(3);
+        // Framed first in the headless window's portrait, then in the window it is resized to.
+        _host.RunFrames(2);
+        Screen.SetSize(width, height);
+        _host.RunFrames(2);
 
         var view = GameObject.FindObjectOfType<GameView>()!;
+        var overview = GameObject.FindObjectOfType<CourseOverview>()!;
         Assert.Equal(record.GoalPoint.Translation.Z, view.CourseDistance);
+        Assert.Contains($"LEVEL {level + 1} ", overview._title.Value);
+
+        // From the start to the goal, the course's line runs across most of the window and stays in it.
         var camera = Camera.Main!;
-        Assert.Equal(CourseOverviewScene.CameraPosition, camera.Transform.Position);
-        Assert.Contains($"LEVEL {level + 1} ", GameObject.FindObjectOfType<CourseOverview>()!._title.Value);
+        var start = camera.WorldToScreenPoint(new Vector3(0, CourseLayout.GroundY, 0));
+        var goal = camera.WorldToScreenPoint(new Vector3(0, CourseLayout.GroundY, view.CourseDistance));
+        Assert.InRange(start.X, 0, width * 0.1f);
+        Assert.InRange(goal.X, width * 0.85f, width);
+        Assert.InRange(start.Y, height * 0.5f, height * 0.9f);
+
+        // One marker for each element the record places, and one for each ring short of the goal, each named and shown.
+        var layout = view._stageLayout!;
+        var texts = overview.Markers.Select(m => m.Label.GetComponentInChildren<Text>()!.Value).ToList();
+        Assert.Equal(record.WindZones!.Length, texts.Count(t => t == "updraft"));
+        Assert.Equal(record.Trampolines!.Length, texts.Count(t => t == "trampoline"));
+        Assert.Equal(record.SkyTrampolines!.Length, texts.Count(t => t == "sky trampoline"));
+        Assert.Equal(layout._rings.Count(r => r.Transform.Position.Z < view.CourseDistance), texts.Count(t => t == "ring"));
+        Assert.Equal(record.BonusBoardInfos!.Select(v => $"bonus ×{v}").Order(), texts.Where(t => t.StartsWith("bonus", StringComparison.Ordinal)).Order());
+        Assert.Single(texts, $"goal {view.CourseDistance:F0} m");
+
+        var boxes = overview.Markers.Select(m => (m, Box: ScreenBox(m.Label))).ToList();
+        foreach (var (marker, box) in boxes)
+        {
+            Assert.True(marker.Label.GameObject.ActiveSelf, $"'{marker.Mark.Text}' found no room");
+            Assert.True(box.X0 >= 0 && box.X1 <= width && box.Y0 >= 0 && box.Y1 <= height, $"'{marker.Mark.Text}' is off the window: {box}");
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box, 0), $"'{boxes[i].m.Mark.Text}' {boxes[i].Box} and '{boxes[j].m.Mark.Text}' {boxes[j].Box} overlap");
+    }
+
+    [Fact]
+    public void Objects_stacked_at_one_distance_each_get_a_label_of_their_own_clear_of_the_others_leaders()
+    {
+        // A sky trampoline over a bonus gate over a ground trampoline, with a metre mark right under them.
+        OverviewLabelLayout.Request At(float top, float bottom) => new(500, top, 120, 40, new OverviewLabelLayout.Box(480, top, 520, bottom));
+        var requests = new[] { At(300, 320), At(400, 430), At(480, 500) };
+        var metre = new OverviewLabelLayout.Box(470, 505, 530, 530);
+
+        var placed = OverviewLabelLayout.Place(requests, [metre], top: 100, bottom: 700, width: 1000, gap: 20, step: 30, pad: 6);
+
+        Assert.All(placed, p => Assert.NotNull(p));
+        var labels = placed.Select(p => p!.Value).ToArray();
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Assert.False(labels[i].Label.Overlaps(metre, 0));
+            for (int j = 0; j < labels.Length; j++)
+            {
+                if (i == j) continue;
+                Assert.False(labels[i].Label.Overlaps(labels[j].Label, 0), $"labels {i} and {j} overlap");
+                Assert.False(labels[i].Label.Overlaps(requests[j].Outline, 0), $"label {i} covers object {j}");
+                var leader = new OverviewLabelLayout.Box(labels[j].LeaderX, labels[j].LeaderTop, labels[j].LeaderX, labels[j].LeaderBottom);
+                Assert.False(labels[i].Label.Overlaps(leader, 0), $"label {i} sits on leader {j}");
+            }
+        }
+    }
+
+    private static OverviewLabelLayout.Box ScreenBox(RectTransform rect)
+    {
+        float scale = rect.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var at = rect.AnchoredPosition;
+        float top = Screen.Height - at.Y * scale;
+        return new OverviewLabelLayout.Box(at.X * scale, top, (at.X + rect.SizeDelta.X) * scale, top + rect.SizeDelta.Y * scale);
     }
 
     public static TheoryData<string, string, string> BrokenRecords => new()
