@@ -25,7 +25,7 @@ internal sealed record SceneryShape(Mesh Trunk, Vector3 TrunkAt, Vector3 TrunkSc
         shapes[(int)SceneryKind.Pine] = new(trunk, new Vector3(0, 0.6f, 0), new Vector3(0.8f, 0.6f, 0.8f),
             Mesh.CreateCone(1.4f, 4.6f, 10), new Vector3(0, 3.3f, 0), Vector3.One, false);
         shapes[(int)SceneryKind.Palm] = new(trunk, new Vector3(0, 2.3f, 0), new Vector3(0.55f, 2.3f, 0.55f),
-            Mesh.CreateCone(1f, 0.9f, 7), new Vector3(0, 4.75f, 0), new Vector3(2.6f, 1f, 2.6f), false);
+            Mesh.CreateCone(1f, 1.3f, 6), new Vector3(0, 4.95f, 0), new Vector3(2.3f, 1f, 2.3f), false);
         shapes[(int)SceneryKind.Cactus] = new(Mesh.CreateCapsule(0.38f, 3.4f, 8), new Vector3(0, 1.7f, 0), Vector3.One,
             Mesh.CreateCapsule(0.26f, 1.5f, 8), new Vector3(0.66f, 2.05f, 0), Vector3.One, false);
         shapes[(int)SceneryKind.Rock] = new(stone, new Vector3(1.2f, 0.25f, 0.5f), new Vector3(0.65f, 0.5f, 0.6f),

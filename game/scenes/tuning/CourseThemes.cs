@@ -145,8 +145,8 @@ public static class CourseThemes
         SunIntensity = 0.75f,
         SunPitch = 40f,
         SunYaw = 330f,
-        GroundLight = Hex("#3C5A6E"),
-        GroundDark = Hex("#314D60"),
+        GroundLight = Hex("#46677C"),
+        GroundDark = Hex("#2F4A5D"),
         Hills = Hexes("#22334F", "#1C2B45", "#293C5A"),
         Cloud = Hex("#4A5B85"),
         Scenery =
