@@ -30,9 +30,6 @@ public sealed class CourseLook : Behaviour, ICourseLook
 
     public int Theme => _shown;
 
-    /// <summary>The theme now shown.</summary>
-    public CourseTheme Shown => CourseThemes.All[_shown];
-
     public void ShowTheme(int theme)
     {
         if ((uint)theme >= (uint)CourseThemes.Count)

@@ -18,7 +18,7 @@ internal static class Scenery
         List<SceneryPiece>? pieces = null, SceneryShape? shape = null)
     {
         var random = new SeededRandom(seed);
-        shape ??= SceneryShape.All()[(int)SceneryKind.RoundTree];
+        shape ??= SceneryShape.RoundTree();
         var meadow = CourseThemes.Meadow.Scenery[0];
         var bark = new Material("Bark") { Color = meadow.Trunk };
         var leaves = Array.ConvertAll(meadow.Crowns, c => new Material("Leaves") { Color = c });

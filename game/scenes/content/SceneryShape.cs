@@ -15,13 +15,12 @@ internal sealed record SceneryShape(Mesh Trunk, Vector3 TrunkAt, Vector3 TrunkSc
     /// </summary>
     public static SceneryShape[] All()
     {
-        var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
-        // At their size on screen, ten segments look as round as sixteen and cost less than half.
-        var crown = Mesh.CreateSphere(1f, Scenery.CrownSegments);
+        var round = RoundTree();
+        var (trunk, crown) = (round.Trunk, round.Crown);
         // Six segments leave the facets a stone has.
         var stone = Mesh.CreateSphere(1f, 6);
         var shapes = new SceneryShape[Enum.GetValues<SceneryKind>().Length];
-        shapes[(int)SceneryKind.RoundTree] = new(trunk, new Vector3(0, 1f, 0), Vector3.One, crown, new Vector3(0, 2.6f, 0), new Vector3(1.3f, 1.5f, 1.3f), true);
+        shapes[(int)SceneryKind.RoundTree] = round;
         shapes[(int)SceneryKind.Pine] = new(trunk, new Vector3(0, 0.6f, 0), new Vector3(0.8f, 0.6f, 0.8f),
             Mesh.CreateCone(1.4f, 4.6f, 10), new Vector3(0, 3.3f, 0), Vector3.One, false);
         shapes[(int)SceneryKind.Palm] = new(trunk, new Vector3(0, 2.3f, 0), new Vector3(0.55f, 2.3f, 0.55f),
@@ -34,4 +33,10 @@ internal sealed record SceneryShape(Mesh Trunk, Vector3 TrunkAt, Vector3 TrunkSc
             crown, new Vector3(0, 3.25f, 0), new Vector3(0.42f, 0.52f, 0.42f), true);
         return shapes;
     }
+
+    /// <summary>The meadow's tree alone, for a scene that shows no other kind.</summary>
+    public static SceneryShape RoundTree() =>
+        // At their size on screen, ten segments look as round as sixteen and cost less than half.
+        new(Mesh.CreateCylinder(0.3f, 2f, 10), new Vector3(0, 1f, 0), Vector3.One,
+            Mesh.CreateSphere(1f, Scenery.CrownSegments), new Vector3(0, 2.6f, 0), new Vector3(1.3f, 1.5f, 1.3f), true);
 }

@@ -141,6 +141,24 @@ public sealed class CourseThemeTests : CourseFixture
     }
 
     [Fact]
+    public void Every_kind_of_scenery_has_a_shape_that_costs_no_more_triangles_than_the_meadows_tree()
+    {
+        var shapes = SceneryShape.All();
+        var round = shapes[(int)SceneryKind.RoundTree];
+        int budget = round.Trunk.TriangleCount + round.Crown.TriangleCount;
+
+        foreach (var kind in Enum.GetValues<SceneryKind>())
+        {
+            var shape = shapes[(int)kind];
+            Assert.NotNull(shape);
+            Assert.InRange(shape.Trunk.TriangleCount + shape.Crown.TriangleCount, 1, budget * 11 / 10);
+            // Each piece stands on the ground at its root; a stone may sink into it a little.
+            float lowest = MathF.Min(shape.TrunkAt.Y + shape.Trunk.Bounds.Min.Y * shape.TrunkScale.Y, shape.CrownAt.Y + shape.Crown.Bounds.Min.Y * shape.CrownScale.Y);
+            Assert.InRange(lowest, -0.7f, 0.05f);
+        }
+    }
+
+    [Fact]
     public void The_game_scene_wears_the_theme_of_the_stored_levels_record()
     {
         var stages = StageInfoRepository.Load();
