@@ -36,6 +36,8 @@ internal sealed class CommandLine
     public int? MeasureFrom { get; private set; }
     public bool Session { get; private set; }
     public string? ExportSounds { get; private set; }
+    /// <summary>With --dev: the course level (counted from 1) the stored profile is moved to at start-up.</summary>
+    public int? Level { get; private set; }
 
     private const string UsageText = """
         Usage: Windlark [options]
@@ -43,6 +45,8 @@ internal sealed class CommandLine
           --scene NAME         open this scene: {0} (default {1});
                                screens shows every screen in turn over the course (N skips ahead)
           --dev                development build: log each attempt and the final state of the character
+          --level N            with --dev: put the stored profile on course level N (from 1) at start-up, to see
+                               that level's course and theme in the window or the course overview
           --data-dir DIR       where saves and the log go (default: $XDG_DATA_HOME/windlark, or WINDLARK_DATA_DIR)
           --width W --height H window size in pixels (default 540 x 960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
@@ -104,6 +108,7 @@ internal sealed class CommandLine
             {
                 case "--scene": c.Scene = Value(); break;
                 case "--dev": c.Dev = true; break;
+                case "--level": c.Level = Int(1); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--frames": c.Frames = Int(1); break;
@@ -150,6 +155,7 @@ internal sealed class CommandLine
         }
         if (c.Screenshot is not null && c.Headless) throw new ArgumentException("--screenshot needs the window; drop --headless.");
         if (c.CrashTest is not null && !c.Dev) throw new ArgumentException("--crash-test goes with --dev.");
+        if (c.Level is not null && !c.Dev) throw new ArgumentException("--level goes with --dev.");
         if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
         bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--upgrades" or "--heights" or "--attempt-lines");

@@ -84,6 +84,7 @@ void Setup()
     Application.IsDevelopmentBuild |= options.Dev;
     GameScenes.RegisterAll();
     ApplicationInitializer.OnBeforeSceneLoad();
+    if (options.Level is { } level) StartLevel.Apply(level);
     // A given seed replays the same sequence; without one every launch draws a new one, unless the run is deterministic.
     if (options.Seed is { } seed) GameRandom.InitState(seed);
     else if (deterministic) GameRandom.InitState(GameRandom.DefaultSeed);

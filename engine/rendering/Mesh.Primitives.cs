@@ -158,6 +158,38 @@ public sealed partial class Mesh
         return b.Build("Cylinder");
     }
 
+    /// <summary>A cone along y, its point up and a flat base; <paramref name="height"/> from base to point.</summary>
+    public static Mesh CreateCone(float radius = 0.5f, float height = 1f, int segments = 16)
+    {
+        segments = Math.Max(3, segments);
+        float h = height * 0.5f;
+        var b = new MeshBuilder();
+        // Row 0 is the point, once per column, so each slope keeps its own normal there; the sliver of zero area that
+        // the grid makes beside it is dropped.
+        float slope = MathF.Atan2(radius, height);
+        b.Grid(segments, 1, (u, v) =>
+        {
+            float a = u * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var n = dir * MathF.Cos(slope) + Vector3.UnitY * MathF.Sin(slope);
+            return (dir * radius * v + new Vector3(0, h - v * height, 0), n);
+        });
+        var down = -Vector3.UnitY;
+        int centre = b.Add(down * h, down, new Vector2(0.5f, 0.5f));
+        int first = -1, previous = -1;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i / (float)segments * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            int idx = b.Add(dir * radius + down * h, down, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f));
+            if (previous >= 0) b.Triangle(centre, previous, idx);
+            else first = idx;
+            previous = idx;
+        }
+        b.Triangle(centre, previous, first);
+        return b.Build("Cone");
+    }
+
     /// <summary>A flat rectangle in the xz plane facing +y.</summary>
     public static Mesh CreatePlane(float width = 10f, float depth = 10f, int subdivisions = 1)
     {

@@ -31,6 +31,9 @@ public sealed class LabelOccluder : Behaviour
         if (!_taken) Take();
     }
 
+    /// <summary>Takes the box again, after the part took another mesh or pose (a theme's scenery).</summary>
+    internal void Refresh() => Take();
+
     private void Take()
     {
         _box = GetComponent<MeshRenderer>() is { } mesh ? mesh.Bounds : new Bounds(Transform.Position, default);

@@ -40,6 +40,7 @@ public sealed class LabelOccluderIndex
     public LabelOccluder[] Prepare()
     {
         var occluders = GameObject.FindObjectsOfType<LabelOccluder>();
+        _deepest = 0f;
         Array.Sort(occluders, static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z));
         _nearZ = new float[occluders.Length];
         _minX = new float[occluders.Length];
@@ -52,6 +53,12 @@ public sealed class LabelOccluderIndex
             _deepest = MathF.Max(_deepest, occluders[i].Box.Size.Z);
         }
         return _occluders = occluders;
+    }
+
+    /// <summary>Sorts again when the index was made already: the occluders' boxes changed (a theme's scenery).</summary>
+    public void Refresh()
+    {
+        if (_occluders is not null) Prepare();
     }
 
     // The first occluder whose box may reach as far as z: none that starts further back than the deepest box's depth can.

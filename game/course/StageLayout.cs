@@ -7,8 +7,8 @@ namespace Windlark.Game.Presentation;
 /// <summary>
 /// Lays the course out from a stage record: the goal and the gimmicks of each kind go to the record's placements,
 /// the objects of a kind that the record does not use are hidden, the bonus boards take the record's values, and
-/// the ground, the rings and the scenery follow the goal. A record without placements plays the course as the scene
-/// sets it.
+/// the ground, the rings and the scenery follow the goal, and the course takes the record's theme. A record without
+/// placements plays the course as the scene sets it.
 /// </summary>
 /// <remarks>
 /// A placement is the object's world transform (position, rotation and scale). The scene holds enough objects of each
@@ -34,6 +34,8 @@ public class StageLayout : Behaviour
     internal Ring[] _rings = [];
     /// <summary>Scenery that stands along the course; what stands past the ground's end is hidden.</summary>
     internal Transform[] _scenery = [];
+    /// <summary>The sky, light and scenery the record's theme dresses the course in; optional.</summary>
+    internal ICourseLook? _look;
 
     private Placement[] _sceneWindZones = [];
     private Placement[] _sceneTrampolines = [];
@@ -75,6 +77,8 @@ public class StageLayout : Behaviour
             ShowBoardLabel(_bonusBoards[i]);
         }
         FollowGoal();
+        // Even a record that keeps the scene's course wears its own theme.
+        _look?.ShowTheme(stageInfo?.Theme ?? 0);
     }
 
     /// <summary>Every element standing on the course as laid out now, named by its record field, for the designer's tools.</summary>

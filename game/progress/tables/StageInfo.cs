@@ -16,6 +16,7 @@ public sealed class StageInfo
     private Matrix4x4[]? _skyTrampolines;
     private Matrix4x4[]? _bonusBoards;
     private int[]? _bonusBoardInfos;
+    private int _theme;
 
     public IndexInfo Index
     {
@@ -58,5 +59,12 @@ public sealed class StageInfo
     {
         get => _bonusBoardInfos;
         set => _bonusBoardInfos = value;
+    }
+
+    /// <summary>Which look the course wears on this stage: an index into the game's theme table, 0 for the meadow.</summary>
+    public int Theme
+    {
+        get => _theme;
+        set => _theme = value;
     }
 }

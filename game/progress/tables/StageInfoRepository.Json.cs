@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Windlark.Engine;
 using Windlark.Game;
+using Windlark.Game.Scenes;
 
 namespace TessaCommon.Domain;
 
@@ -12,10 +13,11 @@ public sealed partial class StageInfoRepository
     private const string StageInfosField = "_stageInfos";
     private const int MinBonus = 1;
     private const int MaxBonus = 8;
+    private const string ThemeField = "_theme";
 
     private static readonly string[] s_rootFields = [StageInfosField];
     private static readonly string[] s_recordFields =
-        ["_index", "_goalPoint", "_windZones", "_trampolines", "_skyTrampolines", "_bonusBoards", "_bonusBoardInfos"];
+        ["_index", "_goalPoint", "_windZones", "_trampolines", "_skyTrampolines", "_bonusBoards", "_bonusBoardInfos", ThemeField];
     private static readonly string[] s_indexFields = ["_world", "_level", "_stage"];
 
     /// <summary>Reads the shipped catalogue from the game's <c>assets</c> folder.</summary>
@@ -28,6 +30,7 @@ public sealed partial class StageInfoRepository
     /// Each placement is 16 numbers row by row (M11 … M44), an object's position, rotation and scale. A record must
     /// give its index and goal; a goal of all zeros with no gimmicks keeps the scene's course, any other goal stands
     /// ahead of the start (z above 0). A placement list left out is empty. Bonus values are multipliers from 1 to 8.
+    /// <c>_theme</c>, optional (0 when left out), picks the course's look from <see cref="CourseThemes"/>.
     /// Unknown members are errors.
     /// </summary>
     /// <param name="sourceName">The name used in error messages, normally the asset's file name.</param>
@@ -77,6 +80,7 @@ public sealed partial class StageInfoRepository
                 case "_skyTrampolines": info.SkyTrampolines = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
                 case "_bonusBoards": info.BonusBoards = AssetJson.ReadMatrices(field.Value, asset, fieldPath); break;
                 case "_bonusBoardInfos": info.BonusBoardInfos = AssetJson.ReadInts(field.Value, asset, fieldPath); break;
+                case ThemeField: info.Theme = AssetJson.ReadInt(field.Value, asset, fieldPath); break;
                 default: throw AssetJson.Unknown(asset, path, field.Name, s_recordFields);
             }
         }
@@ -96,8 +100,19 @@ public sealed partial class StageInfoRepository
             throw AssetJson.Fail(asset, AssetJson.Child(path, "_bonusBoardInfos"),
                 $"must have one number per bonus board ({info.BonusBoards.Length}), got {info.BonusBoardInfos.Length}");
         }
+        CheckTheme(info, asset, path);
         CheckLayout(info, asset, path);
         return info;
+    }
+
+    // Optional, so catalogues written before themes load as the meadow; a number past the table would have no look to show.
+    private static void CheckTheme(StageInfo info, string asset, string path)
+    {
+        if (info.Theme < 0 || info.Theme >= CourseThemes.Count)
+        {
+            throw AssetJson.Fail(asset, AssetJson.Child(path, ThemeField),
+                $"must be a theme from 0 to {CourseThemes.Count - 1}, got {info.Theme} (stage {info.Index})");
+        }
     }
 
     // The course view lays the course out from these placements, so one it cannot use stops the game here, with the

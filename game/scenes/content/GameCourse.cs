@@ -26,7 +26,7 @@ public static class GameCourse
     public static CourseObjects Build(PlayerMaster playerMaster, StageInfoRepository? stages = null, StageInfo? level = null)
     {
         var extent = CourseExtent.For(stages, level);
-        SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
+        var sun = SceneKit.SunAndSky(fogStart: 130f, fogEnd: 560f);
         var labels = UiFactory.CreateCanvas("WorldLabels", sortingOrder: -10);
         labels.GameObject.AddComponent<WorldLabelLayer>()._canvas = labels;
 
@@ -34,7 +34,7 @@ public static class GameCourse
         start.AddComponent<StartPoint>();
         BuildRunUp();
         var (goal, goalStage) = BuildGoal();
-        var (ground, tiles) = BuildGround(extent.FarthestGoalZ);
+        var (ground, tiles, groundMesh) = BuildGround(extent.FarthestGoalZ);
 
         var gold = new Material("Ring") { Color = Color.FromHex("#FFC83D") };
         gold.EnableKeyword("_EMISSION");
@@ -67,17 +67,20 @@ public static class GameCourse
 
         // The scene course's scenery as it always stood, then more of the same along a longer course.
         var scenery = new List<Transform>();
+        var pieces = new List<SceneryPiece>();
+        var shapes = SceneryShape.All();
+        var roundTree = shapes[(int)SceneryKind.RoundTree];
         float sceneGroundEnd = CourseLayout.GoalZ + CourseLayout.GroundPastGoal;
-        Scenery.Trees(90, CourseLayout.RunUpEnd, sceneGroundEnd, CourseLayout.GroundY, into: scenery);
-        Scenery.Hills(CourseLayout.GroundY, into: scenery);
-        Scenery.Clouds(40);
+        Scenery.Trees(90, CourseLayout.RunUpEnd, sceneGroundEnd, CourseLayout.GroundY, into: scenery, pieces: pieces, shape: roundTree);
+        var hills = Scenery.Hills(CourseLayout.GroundY, into: scenery);
+        var clouds = Scenery.Clouds(40);
         float farGroundEnd = extent.FarthestGoalZ + CourseLayout.GroundPastGoal;
         if (farGroundEnd > sceneGroundEnd)
         {
             float more = farGroundEnd - sceneGroundEnd;
-            Scenery.Trees((int)(90 * more / (sceneGroundEnd - CourseLayout.RunUpEnd)), sceneGroundEnd, farGroundEnd, CourseLayout.GroundY, seed: 17, into: scenery);
-            Scenery.Hills(CourseLayout.GroundY, seed: 13, count: (int)(more / 55f) + 1, fromZ: 14 * 55f, into: scenery);
-            Scenery.Clouds((int)(40 * more / 600f), seed: 19, fromZ: 600f, toZ: farGroundEnd);
+            Scenery.Trees((int)(90 * more / (sceneGroundEnd - CourseLayout.RunUpEnd)), sceneGroundEnd, farGroundEnd, CourseLayout.GroundY, seed: 17, into: scenery, pieces: pieces, shape: roundTree);
+            Scenery.Hills(CourseLayout.GroundY, seed: 13, count: (int)(more / 55f) + 1, fromZ: 14 * 55f, into: scenery, colours: hills);
+            Scenery.Clouds((int)(40 * more / 600f), seed: 19, fromZ: 600f, toZ: farGroundEnd, material: clouds);
         }
 
         var landing = BuildLandingMarkers(labels.Transform);
@@ -128,6 +131,15 @@ public static class GameCourse
         layout._bonusBoards = [.. boards];
         layout._rings = [.. rings];
         layout._scenery = [.. scenery];
+        var look = viewObject.AddComponent<CourseLook>();
+        look._sun = sun;
+        look._ground = groundMesh;
+        look._hills = hills;
+        look._clouds = clouds;
+        look._pieces = [.. pieces];
+        look._shapes = shapes;
+        look._labels = labels.GameObject.GetComponent<WorldLabelLayer>();
+        layout._look = look;
         view._stageLayout = layout;
         // Laid out for the level now, so that what the level shows starts with the scene's first frame; shown later by
         // the flow, a hidden spare would set itself up in the middle of the first attempt.
@@ -157,7 +169,7 @@ public static class GameCourse
     /// The ground: one collider from behind the start to past the scene's goal (the stage layout stretches it to the
     /// level's goal) and its look in tiles as far as the farthest goal needs, the ones past the level's ground hidden.
     /// </summary>
-    private static (BoxCollider Ground, Transform[] Tiles) BuildGround(float farthestGoalZ)
+    private static (BoxCollider Ground, Transform[] Tiles, Mesh Look) BuildGround(float farthestGoalZ)
     {
         // Wide enough for the hills beside the course to stand on it.
         const float width = 280f;
@@ -178,7 +190,7 @@ public static class GameCourse
             tiles[i] = SceneKit.Solid("GroundTile", mesh, grass, ground.Transform, new Vector3(0, 0, from + (i + 0.5f) * tile)).Transform;
             if (i * tile >= length) tiles[i].GameObject.SetActive(false);
         }
-        return (collider, tiles);
+        return (collider, tiles, mesh);
     }
 
     private static (GameObject Point, Collider Stage) BuildGoal()

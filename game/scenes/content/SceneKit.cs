@@ -21,15 +21,18 @@ internal static class SceneKit
 
     public static Material Unlit(string name, Color color) => new(name) { Color = color, ShaderName = "Unlit" };
 
-    /// <summary>The bright default look: sky gradient, soft sun from behind the camera's shoulder, fog far away.</summary>
-    public static void SunAndSky(float fogStart = 60f, float fogEnd = 260f)
+    /// <summary>The bright default look (the meadow's): sky gradient, soft sun from behind the camera's shoulder, fog far away.</summary>
+    public static Light SunAndSky(float fogStart = 60f, float fogEnd = 260f)
     {
         RenderSettings.ResetToDefaults();
         RenderSettings.FogStart = fogStart;
         RenderSettings.FogEnd = fogEnd;
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(50f, 30f, 0f);
+        var meadow = CourseThemes.Meadow;
+        light.Color = meadow.Sun;
+        light.Intensity = meadow.SunIntensity;
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(meadow.SunPitch, meadow.SunYaw, 0f);
+        return light;
     }
 }

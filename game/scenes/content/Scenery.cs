@@ -10,17 +10,18 @@ internal static class Scenery
     /// <summary>Segments of the small round shapes seen by the dozen: tree crowns and cloud puffs.</summary>
     public const int CrownSegments = 10;
 
-    private static readonly string[] TreeColors = ["#66BB6A", "#81C784", "#4CAF50", "#AED581"];
-
-    /// <summary>Trees scattered beside the course between the two z; each is added to <paramref name="into"/>.</summary>
-    public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7, List<Transform>? into = null)
+    /// <summary>
+    /// Round trees scattered beside the course between the two z, as the meadow has them; each is added to
+    /// <paramref name="into"/>, and to <paramref name="pieces"/> for a theme to dress it otherwise.
+    /// </summary>
+    public static void Trees(int count, float fromZ, float toZ, float groundY, int seed = 7, List<Transform>? into = null,
+        List<SceneryPiece>? pieces = null, SceneryShape? shape = null)
     {
         var random = new SeededRandom(seed);
-        var trunk = Mesh.CreateCylinder(0.3f, 2f, 10);
-        // At their size on screen, ten segments look as round as sixteen and cost less than half.
-        var crown = Mesh.CreateSphere(1f, CrownSegments);
-        var bark = SceneKit.Lit("Bark", "#8D6E63");
-        var leaves = TreeColors.Select(c => SceneKit.Lit("Leaves", c)).ToArray();
+        shape ??= SceneryShape.RoundTree();
+        var meadow = CourseThemes.Meadow.Scenery[0];
+        var bark = new Material("Bark") { Color = meadow.Trunk };
+        var leaves = Array.ConvertAll(meadow.Crowns, c => new Material("Leaves") { Color = c });
         for (int i = 0; i < count; i++)
         {
             float side = random.Next(2) == 0 ? -1 : 1;
@@ -30,38 +31,50 @@ internal static class Scenery
             var tree = new GameObject("Tree");
             tree.Transform.Position = new Vector3(x, groundY, z);
             tree.Transform.LocalScale = new Vector3(s);
-            SceneKit.Solid("Trunk", trunk, bark, tree.Transform, new Vector3(0, 1f, 0)).AddComponent<LabelOccluder>();
-            var top = SceneKit.Solid("Crown", crown, leaves[random.Next(leaves.Length)], tree.Transform, new Vector3(0, 2.6f, 0));
-            top.Transform.LocalScale = new Vector3(1.3f, 1.5f, 1.3f);
+            var trunk = SceneKit.Solid("Trunk", shape.Trunk, bark, tree.Transform, shape.TrunkAt);
+            trunk.Transform.LocalScale = shape.TrunkScale;
+            trunk.AddComponent<LabelOccluder>();
+            int colour = random.Next(leaves.Length);
+            var top = SceneKit.Solid("Crown", shape.Crown, leaves[colour], tree.Transform, shape.CrownAt);
+            top.Transform.LocalScale = shape.CrownScale;
             // A label behind a tree hides as it does behind the course's own parts.
-            top.AddComponent<LabelOccluder>()._round = true;
+            top.AddComponent<LabelOccluder>()._round = shape.RoundCrown;
             into?.Add(tree.Transform);
+            pieces?.Add(new SceneryPiece(trunk.GetComponent<MeshRenderer>()!, top.GetComponent<MeshRenderer>()!, StylePick(seed, i), colour));
         }
     }
 
-    /// <summary>Hills on both sides, one every 55 m from <paramref name="fromZ"/>; each is added to <paramref name="into"/>.</summary>
-    public static void Hills(float groundY, int seed = 3, int count = 14, float fromZ = 0f, List<Transform>? into = null)
+    // Which of a theme's styles a piece takes, drawn from its number rather than the random sequence, which places the
+    // trees exactly where they always stood.
+    private static int StylePick(int seed, int i) => (int)((unchecked((uint)(i + 1) * 2654435761u ^ (uint)seed * 40503u) >> 8) & 0xFFFF);
+
+    /// <summary>
+    /// Hills on both sides, one every 55 m from <paramref name="fromZ"/>; each is added to <paramref name="into"/>. They
+    /// take the three <paramref name="colours"/> in turn (the meadow's when none are given), which are returned.
+    /// </summary>
+    public static Material[] Hills(float groundY, int seed = 3, int count = 14, float fromZ = 0f, List<Transform>? into = null, Material[]? colours = null)
     {
         var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, 28);
-        string[] colors = ["#C5E1A5", "#AED581", "#DCEDC8"];
+        colours ??= Array.ConvertAll(CourseThemes.Meadow.Hills, c => new Material("Hill") { Color = c });
         for (int i = 0; i < count; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            var hill = SceneKit.Solid("Hill", mesh, SceneKit.Lit("Hill", colors[i % 3]));
+            var hill = SceneKit.Solid("Hill", mesh, colours[i % colours.Length]);
             float r = 20f + (float)random.NextDouble() * 25f;
             hill.Transform.Position = new Vector3(side * (45f + (float)random.NextDouble() * 40f), groundY - r * 0.55f, fromZ + i * 55f + (float)random.NextDouble() * 20f);
             hill.Transform.LocalScale = new Vector3(r, r, r * 1.3f);
             into?.Add(hill.Transform);
         }
+        return colours;
     }
 
-    /// <summary>Clouds in the sky beside and above the flight, between the two z.</summary>
-    public static void Clouds(int count, int seed = 11, float fromZ = 0f, float toZ = 600f)
+    /// <summary>Clouds in the sky beside and above the flight, between the two z, in <paramref name="material"/> (a new white one when none is given), which is returned.</summary>
+    public static Material Clouds(int count, int seed = 11, float fromZ = 0f, float toZ = 600f, Material? material = null)
     {
         var random = new SeededRandom(seed);
         var mesh = Mesh.CreateSphere(1f, CrownSegments);
-        var white = SceneKit.Lit("Cloud", "#FFFFFF");
+        var white = material ?? new Material("Cloud") { Color = CourseThemes.Meadow.Cloud };
         for (int i = 0; i < count; i++)
         {
             var cloud = new GameObject("Cloud");
@@ -74,6 +87,7 @@ internal static class Scenery
                 puff.Transform.LocalScale = new Vector3(s * 1.3f, s * 0.8f, s);
             }
         }
+        return white;
     }
 
     /// <summary>A ground plane mown in stripes across the course, so that speed and height read at a glance.</summary>
@@ -81,8 +95,8 @@ internal static class Scenery
     {
         // One quad per stripe, each with its own corners so the colour changes sharply at its edge; fog and light are
         // worked out per pixel, so a finer grid would only add triangles the eye cannot tell apart.
-        var light = Color.FromHex("#B9EBA9");
-        var dark = Color.FromHex("#8FD08A");
+        var light = CourseThemes.Meadow.GroundLight;
+        var dark = CourseThemes.Meadow.GroundDark;
         int stripes = Math.Max(1, (int)MathF.Ceiling(length / stripe));
         var vertices = new Vector3[stripes * 4];
         var normals = new Vector3[vertices.Length];
@@ -114,6 +128,14 @@ internal static class Scenery
             triangles[t + 5] = v + 2;
         }
         return new Mesh("StripedGround") { Vertices = vertices, Normals = normals, Uv = uv, Colors = colors, Triangles = triangles };
+    }
+
+    /// <summary>Paints a <see cref="StripedGround"/>'s stripes anew, in its own colour array: no new array, one upload.</summary>
+    public static void PaintStripes(Mesh ground, Color light, Color dark)
+    {
+        var colors = ground.Colors!;
+        for (int v = 0; v < colors.Length; v++) colors[v] = (v / 4) % 2 == 0 ? light : dark;
+        ground.MarkChanged();
     }
 
     /// <summary>Pillars under a raised platform, down to the ground.</summary>

@@ -13,6 +13,7 @@ public sealed class MeshTests
         { "sphere", true },
         { "capsule", true },
         { "cylinder", true },
+        { "cone", true },
         { "torus", false },
     };
 
@@ -24,6 +25,7 @@ public sealed class MeshTests
         "sphere" => Mesh.CreateSphere(0.7f, 16),
         "capsule" => Mesh.CreateCapsule(0.5f, 3f, 16),
         "cylinder" => Mesh.CreateCylinder(0.5f, 2f, 12),
+        "cone" => Mesh.CreateCone(0.8f, 2.5f, 12),
         "torus" => Mesh.CreateTorus(1f, 0.3f, 20, 12),
         "plane" => Mesh.CreatePlane(4, 6, 3),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
@@ -95,6 +97,7 @@ public sealed class MeshTests
     [InlineData("sphere", 1.4f, 1.4f, 1.4f)]
     [InlineData("capsule", 1, 3, 1)]
     [InlineData("cylinder", 1, 2, 1)]
+    [InlineData("cone", 1.6f, 2.5f, 1.6f)]
     [InlineData("torus", 2.6f, 0.6f, 2.6f)]
     [InlineData("plane", 4, 0, 6)]
     public void Bounds_match_the_requested_size_around_the_origin(string name, float x, float y, float z)

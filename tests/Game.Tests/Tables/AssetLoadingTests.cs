@@ -2,6 +2,7 @@ using System.Numerics;
 using TessaCommon.Domain;
 using Windlark.Engine;
 using Windlark.Game.Domain;
+using Windlark.Game.Scenes;
 using Xunit;
 
 namespace Windlark.Game.Tests.Tables;
@@ -63,6 +64,18 @@ public sealed class AssetLoadingTests
         Assert.Equal(new Vector3(13, 14, 15), stage.GoalPoint.Translation);
         Assert.Empty(stage.WindZones!);
         Assert.Empty(stage.BonusBoardInfos!);
+    }
+
+    [Fact]
+    public void A_record_without_a_theme_wears_the_meadow_and_one_with_a_theme_keeps_it()
+    {
+        int last = CourseThemes.Count - 1;
+        var catalogue = StageInfoRepository.FromJson(
+            $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1, $", \"_theme\": {last}")}}, {{Record(2, ", \"_theme\": 1")}} ] }""", Catalogue);
+
+        Assert.Equal([0, last, 1], catalogue.Select(r => r.Theme));
+        // The shipped catalogue shows more than the meadow.
+        Assert.Contains(StageInfoRepository.Load(), r => r.Theme != 0);
     }
 
     [Fact]
@@ -228,6 +241,22 @@ public sealed class AssetLoadingTests
         {
             $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 0 ]")}} ] }""",
             "_stageInfos[0]._bonusBoardInfos[0] must be a multiplier from 1 to 8, got 0 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._bonusBoardInfos[0]"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1, $", \"_theme\": {CourseThemes.Count}")}} ] }""",
+            $"_stageInfos[1]._theme must be a theme from 0 to {CourseThemes.Count - 1}, got {CourseThemes.Count} (stage World: 0, Level: 0, Stage: 1)", "_stageInfos[1]._theme"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, ", \"_theme\": -1")}} ] }""",
+            $"_stageInfos[0]._theme must be a theme from 0 to {CourseThemes.Count - 1}, got -1 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._theme"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, ", \"_theme\": \"night\"")}} ] }""",
+            """_stageInfos[0]._theme must be a whole number, got "night" """, "_stageInfos[0]._theme"
+        },
+        {
+            $$"""{ "_stageInfos": [ {{Record(0, ", \"_themes\": 2")}} ] }""",
+            """unknown field "_themes" in _stageInfos[0] (did you mean "_theme"?)""", "_stageInfos[0]._themes"
         },
         {
             $$"""{ "_stageInfos": [ { "_index": { "_\udfffworld": 0, "_level": 0, "_stage": 0 }, "_goalPoint": {{Goal}} } ] }""",
