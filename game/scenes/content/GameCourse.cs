@@ -40,6 +40,7 @@ public static class GameCourse
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
         var rings = new List<Ring>();
         foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold, labels.Transform));
+        while (rings.Count < extent.Rings) rings.Add(Spare(CourseGimmicks.Ring(CourseLayout.SpareRing, gold, labels.Transform)));
         var trampolines = new List<Trampoline>();
         var skyTrampolines = new List<SkyTrampoline>();
         foreach (var t in CourseLayout.Trampolines)
@@ -62,6 +63,11 @@ public static class GameCourse
             board._valueText.GameObject.SetActive(false);
             boards.Add(board);
         }
+        // The scene's own course has neither; as many as the record that places most of them, hidden until placed.
+        var headwinds = new List<Headwind>();
+        while (headwinds.Count < extent.Headwinds) headwinds.Add(Spare(CourseGimmicks.Headwind()));
+        var stormClouds = new List<StormCloud>();
+        while (stormClouds.Count < extent.StormClouds) stormClouds.Add(Spare(CourseGimmicks.StormCloud()));
         CourseGimmicks.CloudBank(CourseLayout.CloudBank.Z, CourseLayout.CloudBank.Y);
 
         // The scene course's scenery as it always stood, then more of the same along a longer course.
@@ -126,6 +132,9 @@ public static class GameCourse
         layout._skyTrampolines = [.. skyTrampolines];
         layout._bonusBoards = [.. boards];
         layout._rings = [.. rings];
+        layout._ringCoinsAt = CourseLayout.RingCoinsAt;
+        layout._headwinds = [.. headwinds];
+        layout._stormClouds = [.. stormClouds];
         layout._scenery = [.. scenery];
         view._stageLayout = layout;
         var sounds = new GameObject("SoundService").AddComponent<SoundService>();
