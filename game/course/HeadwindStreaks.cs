@@ -19,8 +19,8 @@ public class HeadwindStreaks : Behaviour
     internal Vector2[] _lanes = [];
     internal float[] _phases = [];
     internal float _speed = 16f;
-    internal float _length = 4f;
-    internal float _thickness = 0.16f;
+    internal float _length = 6f;
+    internal float _thickness = 0.22f;
 
     protected override void LateUpdate()
     {

@@ -148,9 +148,9 @@ internal static class CourseGimmicks
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = Vector3.One;
-        SceneKit.Solid("Air", Mesh.CreateBox(Vector3.One), SceneKit.Unlit("HeadwindAir", Color.FromHex("#B3E5FC").WithAlpha(0.16f)), go.Transform);
+        SceneKit.Solid("Air", Mesh.CreateBox(Vector3.One), SceneKit.Unlit("HeadwindAir", Color.FromHex("#A7D8F5").WithAlpha(0.2f)), go.Transform);
 
-        const int count = 44;
+        const int count = 56;
         var streakMesh = Mesh.CreateBox(Vector3.One);
         var streakLook = SceneKit.Unlit("HeadwindStreak", Color.White.WithAlpha(0.7f));
         var streaks = new Transform[count];
