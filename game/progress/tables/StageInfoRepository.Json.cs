@@ -181,10 +181,11 @@ public sealed partial class StageInfoRepository
     {
         if (m.M14 != 0 || m.M24 != 0 || m.M34 != 0 || m.M44 != 1)
             throw AssetJson.Fail(asset, path, "must end its first three rows with 0 and its last with 1 (a position, rotation and scale)" + stage);
-        bool decomposed = Matrix4x4.Decompose(m, out var scale, out _, out var position);
-        if (decomposed && !(IsFinite(scale) && IsFinite(position)))
+        // Every number fits a float, yet the scale they make may not: the length of a row is the scale along its axis.
+        var rowLengths = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        if (!IsFinite(rowLengths) || !IsFinite(m.Translation))
             throw AssetJson.Fail(asset, path, "must be a position, rotation and scale of finite numbers" + stage);
-        if (!decomposed || scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0)
+        if (!Matrix4x4.Decompose(m, out var scale, out _, out _) || scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0)
             throw AssetJson.Fail(asset, path, "must be a rotation and a scale above 0 on every axis, got a flattened or mirrored one" + stage);
     }
 
