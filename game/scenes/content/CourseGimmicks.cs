@@ -145,6 +145,7 @@ internal static class CourseGimmicks
     public static Headwind Headwind()
     {
         var go = new GameObject("Headwind");
+        go.AddComponent<SeeThroughAir>();
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = Vector3.One;
@@ -181,6 +182,7 @@ internal static class CourseGimmicks
     public static StormCloud StormCloud()
     {
         var go = new GameObject("StormCloud");
+        go.AddComponent<SeeThroughAir>();
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = Vector3.One;
