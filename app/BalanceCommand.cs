@@ -98,21 +98,20 @@ internal static class BalanceCommand
 
     private static int RunSeeds(int attempts, CommandLine options, (int First, int Last) seeds, Stopwatch wall)
     {
-        int count = seeds.Last - seeds.First + 1;
-        var runs = new IReadOnlyList<AttemptRecord>[count];
-        var simulated = new double[count];
-        var failures = new string?[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        var childOptions = new List<string> { "--pilot", options.Pilot, "--buy", options.Buying };
+        if (options.Upgrades is { } u) childOptions.AddRange(["--upgrades", string.Create(CultureInfo.InvariantCulture, $"{u.Cloth},{u.Stamina},{u.Income}")]);
+        if (options.UntilLevel is { } until) childOptions.AddRange(["--until-level", until.ToString(CultureInfo.InvariantCulture)]);
+        if (options.Assets is { } assets) childOptions.AddRange(["--assets", assets]);
+        IReadOnlyList<AttemptRecord>[] runs;
+        double simulated;
+        try
         {
-            (runs[i], simulated[i], failures[i]) = RunChild(attempts, options, seeds.First + i);
-        });
-        for (int i = 0; i < count; i++)
+            (runs, simulated) = SimulationChildren.Run(attempts, seeds.First, seeds.Last, childOptions);
+        }
+        catch (InvalidOperationException e)
         {
-            if (failures[i] is { } failure)
-            {
-                Console.Error.WriteLine($"seed {seeds.First + i}: {failure}");
-                return 1;
-            }
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
         Console.WriteLine($"Balance simulation: up to {attempts} attempts from a fresh profile for each of seeds {seeds.First}–{seeds.Last}, pilot {options.Pilot}, buying {Habit(options.Buying)}.");
         Console.WriteLine();
@@ -121,49 +120,13 @@ internal static class BalanceCommand
         Console.WriteLine();
         Console.Write(report.Summary());
         if (options.Heights) Console.Write(report.HeightTable());
-        Speed(simulated.Sum(), wall);
+        Speed(simulated, wall);
         if (options.SimulatePlot is { } plotPath)
         {
             File.WriteAllText(plotPath, BalancePlot.Svg(runs[0], $"Distance per attempt and each level's goal — seed {seeds.First}, {runs[0].Count} attempts, pilot {options.Pilot}, buying {Habit(options.Buying)}"));
             Console.WriteLine($"plot written (seed {seeds.First}): {Path.GetFullPath(plotPath)}");
         }
         return 0;
-    }
-
-    private static (IReadOnlyList<AttemptRecord>, double, string?) RunChild(int attempts, CommandLine options, int seed)
-    {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.FileName = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
-        // Run from the SDK as `dotnet Windlark.dll`, the program is the assembly the host was given.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);
-        foreach (var a in new[] { "--simulate", attempts.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                     "--pilot", options.Pilot, "--buy", options.Buying, "--attempt-lines" })
-            start.ArgumentList.Add(a);
-        if (options.Upgrades is { } u)
-        {
-            start.ArgumentList.Add("--upgrades");
-            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{u.Cloth},{u.Stamina},{u.Income}"));
-        }
-        if (options.UntilLevel is { } until)
-        {
-            start.ArgumentList.Add("--until-level");
-            start.ArgumentList.Add(until.ToString(CultureInfo.InvariantCulture));
-        }
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("The simulation's process did not start.");
-        var errors = child.StandardError.ReadToEndAsync();
-        var records = new List<AttemptRecord>();
-        double simulated = 0;
-        bool begun = false;
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) is not null)
-        {
-            if (line == AttemptLines.Header) begun = true;
-            else if (line.StartsWith("#simulated\t", StringComparison.Ordinal)) simulated = double.Parse(line.AsSpan(11), CultureInfo.InvariantCulture);
-            else if (begun) records.Add(AttemptLines.Read(line));
-        }
-        child.WaitForExit();
-        if (child.ExitCode != 0 || !begun) return (records, simulated, $"the simulation's process failed with exit code {child.ExitCode}: {errors.Result.Trim()}");
-        return (records, simulated, null);
     }
 
     private static void Speed(double simulated, Stopwatch wall)

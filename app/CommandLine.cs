@@ -31,6 +31,8 @@ internal sealed class CommandLine
     public bool AttemptLines { get; private set; }
     public bool Heights { get; private set; }
     public string? WriteCatalogue { get; private set; }
+    public string? Assets { get; private set; }
+    public int? TuneCatalogue { get; private set; }
     public bool Help { get; private set; }
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; private set; } = [];
     public int? MeasureFrom { get; private set; }
@@ -74,6 +76,10 @@ internal sealed class CommandLine
           --until-level N      with --simulate: stop when level N is reached
           --heights            with --seeds: print each level's median flight height every 20 m
           --upgrades C,S,I     with --simulate: start the profile at these Cloth, Stamina and Income levels
+          --assets DIR         with --simulate: play with the assets in DIR (a retuned table or catalogue to try)
+          --tune-catalogue N   N rounds of the person pilot over seeds 1-8 on the shipped catalogue, moving each level's
+                               goal towards the attempts the curve asks for and each seldom met element to where its
+                               level's flights go; writes the tuned catalogue beside the shipped one for review
           --write-catalogue FILE  write the stage catalogue's records as the level generator makes them, for the designer
                                to review and tune by hand before they replace game/assets/stage-catalogue.json
           --crash-test MODE    with --dev: fail on purpose on the main loop or a worker thread (main, worker, main@SECONDS),
@@ -145,6 +151,8 @@ internal sealed class CommandLine
                 case "--attempt-lines": c.AttemptLines = true; break;
                 case "--heights": c.Heights = true; break;
                 case "--write-catalogue": c.WriteCatalogue = Value(); break;
+                case "--assets": c.Assets = Value(); break;
+                case "--tune-catalogue": c.TuneCatalogue = Int(0); break;
                 case "--screenshots": c.Screenshots = ParseScreenshots(Value()); break;
                 case "--measure-from": c.MeasureFrom = Int(1); break;
                 case "--session": c.Session = true; break;
@@ -158,7 +166,7 @@ internal sealed class CommandLine
         if (c.Level is not null && !c.Dev) throw new ArgumentException("--level goes with --dev.");
         if (c.Screenshots.Count > 0 && (c.Headless || c.Screenshot is not null)) throw new ArgumentException("--screenshots needs the window and goes without --screenshot.");
         if (c.SimulatePlot is not null && c.Simulate is null) throw new ArgumentException("--plot goes with --simulate.");
-        bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--upgrades" or "--heights" or "--attempt-lines");
+        bool simulationOption = args.Any(a => a is "--pilot" or "--buy" or "--seeds" or "--until-level" or "--upgrades" or "--heights" or "--assets" or "--attempt-lines");
         if (simulationOption && c.Simulate is null) throw new ArgumentException("--pilot, --buy, --seeds and --until-level go with --simulate.");
         if (c.Seeds is not null && c.Seed is not null) throw new ArgumentException("Give --seed or --seeds, not both.");
         return c;

@@ -39,6 +39,19 @@ if (options.Pointer is not null)
     }
 }
 
+if (options.Assets is { } assetDirectory)
+{
+    if (!Directory.Exists(assetDirectory))
+    {
+        Console.Error.WriteLine($"--assets: no directory at {assetDirectory}.");
+        return 2;
+    }
+    Resources.Root = Path.GetFullPath(assetDirectory);
+}
+if (options.TuneCatalogue is { } rounds)
+{
+    return TuneCatalogueCommand.Run(rounds);
+}
 if (options.Simulate is { } attempts)
 {
     return BalanceCommand.Run(attempts, options);

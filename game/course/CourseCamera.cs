@@ -146,7 +146,7 @@ public class CourseCamera : Behaviour
         _set.Clear();
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
         {
-            if (!IsCharacter(r.Transform)) _set.Add(r.Bounds);
+            if (!IsCharacter(r.Transform) && r.GetComponentInParent<SeeThroughAir>() is null) _set.Add(r.Bounds);
         }
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
         {

@@ -6,9 +6,9 @@ namespace Windlark.Game.Presentation;
 
 /// <summary>
 /// Lays the course out from a stage record: the goal and the gimmicks of each kind go to the record's placements,
-/// the objects of a kind that the record does not use are hidden, the bonus boards take the record's values, and
-/// the ground, the rings and the scenery follow the goal, and the course takes the record's theme. A record without
-/// placements plays the course as the scene sets it.
+/// the objects of a kind that the record does not use are hidden, the bonus boards take the record's values, the
+/// rings it places pay by their distance, the ground, the scene's rings and the scenery follow the goal, and the course
+/// takes the record's theme. A record without placements plays the course as the scene sets it.
 /// </summary>
 /// <remarks>
 /// A placement is the object's world transform (position, rotation and scale). The scene holds enough objects of each
@@ -30,8 +30,12 @@ public class StageLayout : Behaviour
     internal Trampoline[] _trampolines = [];
     internal SkyTrampoline[] _skyTrampolines = [];
     internal BonusBoard[] _bonusBoards = [];
-    /// <summary>Rings are not placed by the record; those past the goal are hidden.</summary>
+    internal Headwind[] _headwinds = [];
+    internal StormCloud[] _stormClouds = [];
+    /// <summary>The scene's rings (those past the goal hidden) unless the record places its own, then the spares after them.</summary>
     internal Ring[] _rings = [];
+    /// <summary>What a ring the record places pays, from its z; without it such a ring keeps its own coins.</summary>
+    internal Func<float, float>? _ringCoinsAt;
     /// <summary>Scenery that stands along the course; what stands past the ground's end is hidden.</summary>
     internal Transform[] _scenery = [];
     /// <summary>The sky, light and scenery the record's theme dresses the course in; optional.</summary>
@@ -42,6 +46,10 @@ public class StageLayout : Behaviour
     private Placement[] _sceneSkyTrampolines = [];
     private Placement[] _sceneBonusBoards = [];
     private int[] _sceneBonusValues = [];
+    private Placement[] _sceneHeadwinds = [];
+    private Placement[] _sceneStormClouds = [];
+    private Placement[] _sceneRings = [];
+    private float[] _sceneRingCoins = [];
     private Placement _sceneGoal;
     private bool _taken;
 
@@ -51,7 +59,8 @@ public class StageLayout : Behaviour
     /// <summary>True when <paramref name="stageInfo"/> places anything: a goal or any gimmick.</summary>
     public static bool HasPlacements(StageInfo? stageInfo) =>
         stageInfo is not null && (stageInfo.GoalPoint != default || Any(stageInfo.WindZones) || Any(stageInfo.Trampolines)
-            || Any(stageInfo.SkyTrampolines) || Any(stageInfo.BonusBoards));
+            || Any(stageInfo.SkyTrampolines) || Any(stageInfo.BonusBoards) || Any(stageInfo.Headwinds) || Any(stageInfo.StormClouds)
+            || Any(stageInfo.Rings));
 
     /// <summary>
     /// Puts the scene's course back, then moves what <paramref name="stageInfo"/> places. A zero goal keeps the scene's
@@ -70,6 +79,9 @@ public class StageLayout : Behaviour
         PlaceKind(_trampolines, _sceneTrampolines, info?.Trampolines, info, "trampolines");
         PlaceKind(_skyTrampolines, _sceneSkyTrampolines, info?.SkyTrampolines, info, "sky trampolines");
         PlaceKind(_bonusBoards, _sceneBonusBoards, info?.BonusBoards, info, "bonus boards");
+        PlaceKind(_headwinds, _sceneHeadwinds, info?.Headwinds, info, "headwinds");
+        PlaceKind(_stormClouds, _sceneStormClouds, info?.StormClouds, info, "storm clouds");
+        PlaceRings(info?.Rings, info);
         int placedValues = info is { BonusBoards: { } boards, BonusBoardInfos: { } values } ? Math.Min(boards.Length, values.Length) : 0;
         for (int i = 0; i < _bonusBoards.Length; i++)
         {
@@ -98,6 +110,8 @@ public class StageLayout : Behaviour
         Add(_trampolines, "_trampolines", static t => t._triggerCollider);
         Add(_skyTrampolines, "_skyTrampolines", static t => t.GetComponent<Trampoline>()!._triggerCollider);
         Add(_bonusBoards, "_bonusBoards", static b => b._collider);
+        Add(_headwinds, "_headwinds", static h => h._collider);
+        Add(_stormClouds, "_stormClouds", static c => c._collider);
         Add(_rings, "_rings", static r => r._collider);
         return elements;
     }
@@ -115,8 +129,6 @@ public class StageLayout : Behaviour
         end = _groundStart + length;
         EnsureGroundTiles(end);
         foreach (var tile in _groundTiles) SetActive(tile.GameObject, tile.Position.Z - _groundTileLength / 2 < end);
-        float goalZ = _goal.Position.Z;
-        foreach (var ring in _rings) SetActive(ring.GameObject, ring.Transform.Position.Z < goalZ);
         foreach (var piece in _scenery) SetActive(piece.GameObject, piece.Position.Z < end);
     }
 
@@ -148,6 +160,11 @@ public class StageLayout : Behaviour
         _sceneBonusBoards = Take(_bonusBoards);
         _sceneBonusValues = new int[_bonusBoards.Length];
         for (int i = 0; i < _bonusBoards.Length; i++) _sceneBonusValues[i] = _bonusBoards[i].BonusValue;
+        _sceneHeadwinds = Take(_headwinds);
+        _sceneStormClouds = Take(_stormClouds);
+        _sceneRings = Take(_rings);
+        _sceneRingCoins = new float[_rings.Length];
+        for (int i = 0; i < _rings.Length; i++) _sceneRingCoins[i] = _rings[i]._coin;
     }
 
     private static Placement[] Take<T>(T[] objects) where T : Component
@@ -168,6 +185,36 @@ public class StageLayout : Behaviour
             scene[i].ApplyPoseTo(t);
             bool used = placements is null ? scene[i].Active : i < placements.Length;
             if (placements is not null && used) Place(t, placements[i], record!, kind);
+            SetActive(t.GameObject, used);
+        }
+    }
+
+    /// <summary>
+    /// Without <paramref name="placements"/>, the scene's rings that stand before the goal (placed first); with them,
+    /// exactly those rings, each paying by how far along the course it stands.
+    /// </summary>
+    private void PlaceRings(Matrix4x4[]? placements, StageInfo? record)
+    {
+        if (placements is not null && placements.Length > _rings.Length)
+            Log.Warning($"Stage {record!.Index} places {placements.Length} rings, the course holds {_rings.Length}; the rest are left out.");
+        float goalZ = _goal.Position.Z;
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            var ring = _rings[i];
+            var t = ring.Transform;
+            _sceneRings[i].ApplyPoseTo(t);
+            bool used;
+            if (placements is null)
+            {
+                used = _sceneRings[i].Active && _sceneRings[i].Position.Z < goalZ;
+                ring._coin = _sceneRingCoins[i];
+            }
+            else
+            {
+                used = i < placements.Length;
+                if (used) Place(t, placements[i], record!, "rings");
+                ring._coin = used && _ringCoinsAt is { } pays ? pays(t.Position.Z) : _sceneRingCoins[i];
+            }
             SetActive(t.GameObject, used);
         }
     }

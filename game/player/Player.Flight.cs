@@ -48,8 +48,8 @@ public partial class Player
     public float RecoverRatio { get; set; }
 
     /// <summary>
-    /// How much harder than the board's own launch the take-off throws the character, and how much faster than the
-    /// forward limit it may then fly (1: as the board and the limit give).
+    /// How much harder than the board's own launch the take-off throws the character forward, and how much faster than
+    /// the forward limit it may then fly (1: as the board and the limit give).
     /// </summary>
     public float Launch { get; set; } = 1f;
 

@@ -69,6 +69,9 @@ public partial class Player : Behaviour
     // ground or the goal; the first of them touched then is noted here and ends the attempt when the next state begins.
     private bool _inFlightGap;
     private State? _endReachedInGap;
+    // The goal touched in the same step as the ground that ended the flight: the order the two contacts come in is the
+    // physics world's, so the goal wins rather than a coin toss of it.
+    private bool _goalTouchedInGap;
 
     private FrameCallback<Player> _runningStep = null!;
     private FrameCallback<Player> _showClothOnceGlidePose = null!;
@@ -138,7 +141,9 @@ public partial class Player : Behaviour
         this.OnCollisionEnterAsObservable()
             .Subscribe(this, static (c, p) =>
             {
-                if (!p._inFlightGap || p._endReachedInGap is not null) return;
+                if (!p._inFlightGap) return;
+                if (c.GameObject.CompareTag("Goal")) p._goalTouchedInGap = true;
+                if (p._endReachedInGap is not null) return;
                 if (c.GameObject.CompareTag("Ground")) p._endReachedInGap = p._failState;
                 else if (c.GameObject.CompareTag("Goal")) p._endReachedInGap = p._completeState;
             })
@@ -211,6 +216,7 @@ public partial class Player : Behaviour
     public void WaitInput()
     {
         Result = ResultKind.None;
+        _goalTouchedInGap = false;
         _transform.Position = Vector3.Zero;
         _lastDistance = _transform.Position.Z;
         _bonus.Clear();
@@ -220,7 +226,12 @@ public partial class Player : Behaviour
     public void Clear() => DisableRagdoll();
 
     /// <summary>The take-off: a velocity change on the main body, independent of its mass.</summary>
-    public void Jump(bool perfect) => _rigidbody.AddForce((perfect ? PerfectJump : NormalJump) * Launch, ForceMode.VelocityChange);
+    public void Jump(bool perfect)
+    {
+        // A harder launch throws the character farther, not higher: the height stays the board's.
+        var boost = perfect ? PerfectJump : NormalJump;
+        _rigidbody.AddForce(boost with { Z = boost.Z * Launch }, ForceMode.VelocityChange);
+    }
 
     public void AddCoin(float coin) => OnGetMoney.Invoke(coin);
 
@@ -241,6 +252,7 @@ public partial class Player : Behaviour
     {
         _inFlightGap = true;
         _endReachedInGap = null;
+        _goalTouchedInGap = false;
     }
 
     /// <summary>Ends the gap between two flight states; true when the character touched the ground or the goal in it, which ends the attempt.</summary>
@@ -353,6 +365,12 @@ public partial class Player : Behaviour
 
     private void FailEnter()
     {
+        if (_goalTouchedInGap)
+        {
+            _goalTouchedInGap = false;
+            _stateMachine.ChangeState(_completeState);
+            return;
+        }
         OnFail.Invoke(_transform.Position.Z);
         _playerMaterialController.StaminaValue = 100;
         EnableRagdoll();

@@ -96,6 +96,7 @@ public sealed class BalanceSimulation
             var player = game.Player;
             var pilot = Simulation.Pilot.Create(Pilot, host.Input, player, FrameStep, unchecked(Seed * 7919 + attempt));
             var elements = view._stageLayout!.ActiveElements();
+            pilot.StormClouds = elements.Where(e => e.Name.StartsWith("_stormClouds", StringComparison.Ordinal)).Select(e => e.Trigger).ToArray();
             var met = new bool[elements.Count];
             earned = 0;
             view.OnGetMoney.AddListener(onMoney);

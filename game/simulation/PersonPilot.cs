@@ -7,7 +7,8 @@ namespace Windlark.Game.Simulation;
 /// A person at the mouse, the player the balance is tuned for. It acts on what the screen shows, a quarter of a
 /// second late (0.2–0.3 s after each cue): it times the take-off by the board's green end and misjudges it now and
 /// then (about one take-off in four is not perfect), holds the glide until the gauge runs dry, and presses again once
-/// the gauge has filled to what it waits for this time (between two thirds and all of it).
+/// the gauge has filled to what it waits for this time (between two thirds and all of it); it dives under a storm
+/// cloud it sees coming at its height, and waits to glide again until it is past.
 /// </summary>
 public sealed class PersonPilot : Pilot
 {
@@ -38,7 +39,8 @@ public sealed class PersonPilot : Pilot
                 break;
             case "_glidingState":
                 _glided = true;
-                if (Input.IsHeld && GaugeEmpty) ReleaseIn(Reaction());
+                // A dark cloud coming at the height it flies: let go and dive under it.
+                if (Input.IsHeld && (GaugeEmpty || StormAhead(1.2f, 2f))) ReleaseIn(Reaction());
                 break;
             case "_fallingState":
                 // Still down from a glide that ran dry; a press just made is a glide about to begin.
@@ -50,7 +52,7 @@ public sealed class PersonPilot : Pilot
                 }
                 _glided = false;
                 if (_waitForShare == 0f) _waitForShare = (float)Between(0.65, 1.0);
-                if (GaugeShare >= _waitForShare)
+                if (GaugeShare >= _waitForShare && !StormAhead(0.8f, 4f))
                 {
                     _waitForShare = 0f;
                     PressIn(Reaction());

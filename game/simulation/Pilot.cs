@@ -36,6 +36,26 @@ public abstract class Pilot
     /// <summary>Real seconds since the pilot began this attempt: reactions take real time, also while the tutorial stops the game.</summary>
     protected double Clock { get; private set; }
 
+    /// <summary>The storm clouds of the course, which a pilot that sees them flies under.</summary>
+    public IReadOnlyList<Collider> StormClouds { get; set; } = [];
+
+    /// <summary>
+    /// A storm cloud ahead within <paramref name="seconds"/> of flight at today's speed, whose underside is no more than
+    /// <paramref name="margin"/> metres above the character, or which it is already under or in.
+    /// </summary>
+    protected bool StormAhead(float seconds, float margin)
+    {
+        var p = Player.Position;
+        float reach = MathF.Max(Player.Velocity.Z, 5f) * seconds;
+        foreach (var cloud in StormClouds)
+        {
+            var (min, max) = cloud.Bounds;
+            if (p.Z > max.Z || p.Z + reach < min.Z) continue;
+            if (p.Y + margin >= min.Y) return true;
+        }
+        return false;
+    }
+
     /// <summary>Presses that went down on the jump board's perfect section, and all take-off presses made on the board.</summary>
     public int PerfectTakeOffs { get; private set; }
     public int TakeOffs { get; private set; }

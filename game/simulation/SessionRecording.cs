@@ -7,7 +7,7 @@ namespace Windlark.Game.Simulation;
 public sealed record SessionMoment(string Name, int Frame);
 
 /// <summary>
-/// One whole session from a fresh profile, played headless by the scripted player at 60 frames a second and
+/// One whole session from a fresh profile, played headless by the person pilot at 60 frames a second and
 /// written down as a pointer script: the start-only shop, the run, the first attempt's tutorial, the glide, the
 /// fail screen, the shop with its items and the hand, a purchase, and on until the first cleared level's goal, its
 /// success screen and level 2's shop. Played in the window with the same frame step, the script shows the same session.
@@ -38,7 +38,9 @@ public static class SessionRecording
         for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             game.TapStart();
-            var pilot = new ScriptedPilot(host.Input, game.Player);
+            // A person's hands: the session a new player would play, to the first cleared goal in a handful of attempts.
+            // These seeds make the first take-off a perfect one, whose glide the session's pictures show.
+            var pilot = new PersonPilot(host.Input, game.Player, FrameStep, seed: attempt + 2);
             bool runShown = attempt > 1, tutorialShown = attempt > 1, glideShown = attempt > 1;
             while (game.State == "_gameState")
             {

@@ -79,7 +79,7 @@ public sealed partial class PlayerMaster : IAsset
     }
 
     /// <summary>
-    /// How much harder the jump board launches, and how much faster the flight may go, at an Income level: 1 at the
+    /// How much harder the jump board launches forward, and how much faster the flight may go, at an Income level: 1 at the
     /// first level, growing by the launch factor with each level, so that the Income card flies farther on its own
     /// and not only pays more.
     /// </summary>

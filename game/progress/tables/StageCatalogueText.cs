@@ -27,11 +27,22 @@ public static class StageCatalogueText
             Matrices(w, "_trampolines", r.Trampolines);
             Matrices(w, "_skyTrampolines", r.SkyTrampolines);
             Matrices(w, "_bonusBoards", r.BonusBoards);
-            w.Append("      \"_bonusBoardInfos\": [").Append(string.Join(", ", (r.BonusBoardInfos ?? []).Select(v => v.ToString(CultureInfo.InvariantCulture)))).Append("]\n");
+            w.Append("      \"_bonusBoardInfos\": [").Append(string.Join(", ", (r.BonusBoardInfos ?? []).Select(v => v.ToString(CultureInfo.InvariantCulture)))).Append("],\n");
+            w.Append(CultureInfo.InvariantCulture, $"      \"_theme\": {r.Theme},\n");
+            Matrices(w, "_headwinds", r.Headwinds);
+            Matrices(w, "_stormClouds", r.StormClouds);
+            // Left out, the course keeps the scene's own rings; a record that places rings lists them.
+            if (r.Rings is { } rings) Matrices(w, "_rings", rings);
+            TrimLastComma(w);
             w.Append("    }");
         }
         w.Append("\n  ]\n}\n");
         return w.ToString();
+    }
+
+    private static void TrimLastComma(StringBuilder w)
+    {
+        if (w.Length >= 2 && w[^2] == ',' && w[^1] == '\n') w.Remove(w.Length - 2, 1);
     }
 
     private static void Matrices(StringBuilder w, string field, Matrix4x4[]? placements)

@@ -7,7 +7,8 @@ namespace Windlark.Game.Domain;
 /// <summary>
 /// Lays out a level's course from its number alone: the goal's distance follows the difficulty curve (harder,
 /// a rest, harder again), and the updrafts, trampolines, sky trampolines and bonus gates stand where flights of that
-/// level go. The shipped catalogue's records were written by it and then tuned by hand; past the catalogue's last
+/// level go, with rings along the flight line, headwinds and storm ceilings, and a look that changes every few levels.
+/// The shipped catalogue's records were written by it and then tuned by hand; past the catalogue's last
 /// record it makes every further level, so the game goes on with new courses instead of starting the list again.
 /// </summary>
 /// <remarks>The same level number always gives the same record; nothing here depends on the clock or the session.</remarks>
@@ -18,6 +19,8 @@ public static class StageGenerator
     public const float FarthestGoal = 900f;
 
     private const float GroundY = -22f;
+
+    private static readonly float[] GoalRises = [0f, 3f, 6f, 2f, 0f, 8f, 4f];
 
     /// <summary>The record for course level <paramref name="level"/> (counted from 0): the catalogue's own, or a made one past its end.</summary>
     public static StageInfo StageFor(StageInfoRepository catalogue, int level) =>
@@ -49,10 +52,16 @@ public static class StageGenerator
     /// <summary>Where a typical flight of the level is at <paramref name="z"/>: up from the board to its highest point, then down to the goal.</summary>
     public static float FlightHeight(int level, float z, float goal)
     {
-        float apexZ = 55f, apexY = 10f + 0.5f * MathF.Min(level, 40);
-        if (z <= apexZ) return MathF.Max(0f, apexY * z / apexZ);
-        float t = (z - apexZ) / MathF.Max(1f, goal - apexZ);
-        return apexY + (GroundY + 6f - apexY) * t;
+        // Read off the person's flights level by level (the simulation's --heights): a climb from the board to a
+        // highest point that grows with the upgrades of later levels, then a long way down towards the goal.
+        float apexZ = 80f + 2f * MathF.Min(level, 25), apexY = 19f + 0.6f * MathF.Min(level, 27);
+        if (z <= apexZ)
+        {
+            float t = MathF.Max(0f, z - 16f) / (apexZ - 16f);
+            return apexY * (1f - (1f - t) * (1f - t));
+        }
+        float down = MathF.Min(1f, (z - apexZ) / MathF.Max(1f, goal * 0.85f - apexZ));
+        return apexY + (-14f - apexY) * down;
     }
 
     /// <summary>A new course for <paramref name="level"/> (counted from 0), the same for the same level.</summary>
@@ -66,6 +75,9 @@ public static class StageGenerator
         var sky = new List<Matrix4x4>();
         var boards = new List<Matrix4x4>();
         var values = new List<int>();
+        var rings = new List<Matrix4x4>();
+        var headwinds = new List<Matrix4x4>();
+        var storms = new List<Matrix4x4>();
 
         float Between(float a, float b) => a + (float)random.NextDouble() * (b - a);
 
@@ -97,16 +109,59 @@ public static class StageGenerator
             float z = goal * Between(0.7f, 0.8f);
             trampolines.Add(Placement(new Vector3(0, GroundY, z), new Vector3(2.4f, 1f, 2.4f)));
         }
+        // Rings strung along the flight line, a little larger than the scene's, so a flight near the line threads them;
+        // none inside a gate or on a sky trampoline, where it would hide in the other.
+        int ringCount = 4 + random.Next(4);
+        for (int i = 0; i < ringCount; i++)
+        {
+            float z = MathF.Round(30f + (goal * 0.85f - 30f) * (i + Between(0.2f, 0.8f)) / ringCount);
+            if (boards.Concat(sky).Any(b => MathF.Abs(b.M43 - z) <= 8f)) continue;
+            rings.Add(Placement(new Vector3(0, FlightHeight(level, z, goal) + Between(-1.5f, 1.5f), z), new Vector3(1.5f)));
+        }
+        // A headwind from the third level on, most levels: a tall stretch of air that costs every flight through it.
+        if (level >= 2 && level % 4 != 0)
+        {
+            float z = goal * Between(0.42f, 0.58f), length = Between(16f, 26f);
+            float top = FlightHeight(level, z, goal) + 12f;
+            headwinds.Add(Placement(new Vector3(0, (top + GroundY) / 2, z), new Vector3(10f, top - GroundY, length)));
+        }
+        // A storm ceiling from the fifth level on, every other level: it hangs just over the flight line, so a flight
+        // that climbs meets it and one that dives under it flies the stretch low.
+        if (level >= 4 && level % 2 == 0)
+        {
+            float z = goal * Between(0.2f, 0.32f), length = Between(22f, 34f);
+            float bottom = FlightHeight(level, z, goal) - 2f;
+            storms.Add(Placement(new Vector3(0, bottom + 5f, z), new Vector3(16f, 10f, length)));
+        }
         return new StageInfo
         {
             Index = new IndexInfo(0, 0, level),
-            GoalPoint = Placement(new Vector3(0, GroundY, goal), Vector3.One),
+            // The goal stands on the ground or raised on its plinth, a few metres either way from level to level.
+            GoalPoint = Placement(new Vector3(0, GroundY + GoalRise(level), goal), Vector3.One),
             WindZones = [.. wind],
             Trampolines = [.. trampolines],
             SkyTrampolines = [.. sky],
             BonusBoards = [.. boards],
             BonusBoardInfos = [.. values],
+            Theme = ThemeFor(level),
+            Headwinds = [.. headwinds],
+            StormClouds = [.. storms],
+            Rings = [.. rings],
         };
+    }
+
+    /// <summary>How high above the ground a level (counted from 0) raises its goal's stage.</summary>
+    public static float GoalRise(int level) => GoalRises[level % GoalRises.Length];
+
+    /// <summary>
+    /// Three levels a look, through the seven in turn, shifted by one every seven groups so that the same look does
+    /// not come back at the same place in the curve.
+    /// </summary>
+    public static int ThemeFor(int level)
+    {
+        const int themes = 7;
+        int group = level / 3;
+        return (group + group / themes) % themes;
     }
 
     private static Matrix4x4 Placement(Vector3 position, Vector3 scale) =>

@@ -17,6 +17,9 @@ public sealed class StageInfo
     private Matrix4x4[]? _bonusBoards;
     private int[]? _bonusBoardInfos;
     private int _theme;
+    private Matrix4x4[]? _headwinds;
+    private Matrix4x4[]? _stormClouds;
+    private Matrix4x4[]? _rings;
 
     public IndexInfo Index
     {
@@ -66,5 +69,29 @@ public sealed class StageInfo
     {
         get => _theme;
         set => _theme = value;
+    }
+
+    /// <summary>Boxes of air that slow a flight crossing them; the placement's scale is the box's size in metres.</summary>
+    public Matrix4x4[]? Headwinds
+    {
+        get => _headwinds;
+        set => _headwinds = value;
+    }
+
+    /// <summary>Low storm-cloud slabs that press a flight down; the placement's scale is the slab's size in metres.</summary>
+    public Matrix4x4[]? StormClouds
+    {
+        get => _stormClouds;
+        set => _stormClouds = value;
+    }
+
+    /// <summary>
+    /// The rings of this course, or null to keep the scene's own rings (those before the goal). Unlike the other kinds,
+    /// a catalogue record that leaves the field out keeps it null.
+    /// </summary>
+    public Matrix4x4[]? Rings
+    {
+        get => _rings;
+        set => _rings = value;
     }
 }

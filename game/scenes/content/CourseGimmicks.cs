@@ -11,12 +11,12 @@ internal static class CourseGimmicks
     {
         var go = new GameObject("Ring");
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
-        var look = SceneKit.Solid("Look", Mesh.CreateTorus(2.2f, 0.28f, 36, 12), gold, go.Transform);
+        var look = SceneKit.Solid("Look", Mesh.CreateTorus(CourseLayout.RingRadius, 0.28f, 36, 12), gold, go.Transform);
         // The torus lies flat; stand it up across the flight.
         look.Transform.LocalRotation = MathUtil.FromEulerDegrees(90, 0, 0);
         var trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 2.2f;
+        trigger.Radius = CourseLayout.RingRadius;
 
         var sparkle = new GameObject("Sparkle");
         sparkle.Transform.SetParent(go.Transform, false);
@@ -52,8 +52,8 @@ internal static class CourseGimmicks
         SceneKit.Solid("Pad", Mesh.CreateCylinder(spot.Size / 2 - 0.4f, 0.12f, 28), SceneKit.Lit("TrampolinePad", spot.InSky ? "#4DD0E1" : "#FF8A65"), go.Transform, new Vector3(0, 0.55f, 0));
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(spot.Size, 2.5f, spot.Size);
-        trigger.Center = new Vector3(0, 1.6f, 0);
+        trigger.Size = new Vector3(spot.Size, CourseLayout.TrampolineTriggerHeight, spot.Size);
+        trigger.Center = new Vector3(0, CourseLayout.TrampolineTriggerCenterY, 0);
 
         // "Bounce": the pad dips and springs back.
         var bounce = new AnimationClip("Bounce", 0.45f, AnimationWrapMode.Once);
@@ -116,7 +116,7 @@ internal static class CourseGimmicks
         go.Transform.Position = new Vector3(0, spot.Y, spot.Z);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(7, 5, 1.5f);
+        trigger.Size = CourseLayout.BonusBoardSize;
 
         // One look per multiplier: warmer and brighter as the value grows.
         string[] colors = ["#B0BEC5", "#81C784", "#4FC3F7", "#BA68C8", "#FFB74D", "#FF8A65", "#F06292", "#FFD54F"];
@@ -136,6 +136,105 @@ internal static class CourseGimmicks
         board._boards = looks;
         board._bonusValue = spot.Value;
         return board;
+    }
+
+    /// <summary>
+    /// A headwind: a unit box of air whose placement scales it to the stretch's size, a faint blue volume with streaks
+    /// racing back through it.
+    /// </summary>
+    public static Headwind Headwind()
+    {
+        var go = new GameObject("Headwind");
+        go.AddComponent<SeeThroughAir>();
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = Vector3.One;
+        SceneKit.Solid("Air", Mesh.CreateBox(Vector3.One), SceneKit.Unlit("HeadwindAir", Color.FromHex("#A7D8F5").WithAlpha(0.2f)), go.Transform);
+
+        const int count = 56;
+        var streakMesh = Mesh.CreateBox(Vector3.One);
+        var streakLook = SceneKit.Unlit("HeadwindStreak", Color.White.WithAlpha(0.7f));
+        var streaks = new Transform[count];
+        var lanes = new Vector2[count];
+        var phases = new float[count];
+        var random = new SeededRandom(23);
+        for (int i = 0; i < count; i++)
+        {
+            streaks[i] = SceneKit.Solid("Streak", streakMesh, streakLook, go.Transform).Transform;
+            lanes[i] = new Vector2((float)(random.NextDouble() * 0.9 - 0.45), (float)(random.NextDouble() * 0.9 - 0.45));
+            phases[i] = (float)random.NextDouble();
+        }
+        var flow = go.AddComponent<HeadwindStreaks>();
+        flow._streaks = streaks;
+        flow._lanes = lanes;
+        flow._phases = phases;
+
+        var wind = go.AddComponent<Headwind>();
+        wind._collider = trigger;
+        wind._acceleration = CourseLayout.HeadwindAcceleration;
+        return wind;
+    }
+
+    /// <summary>
+    /// A storm cloud: a unit slab whose placement scales it, dark grey-blue puffs over a dark core with rain falling
+    /// from its underside; the puffs fade as the camera comes close, so flying under or into it keeps the view.
+    /// </summary>
+    public static StormCloud StormCloud()
+    {
+        var go = new GameObject("StormCloud");
+        go.AddComponent<SeeThroughAir>();
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = Vector3.One;
+        var core = SceneKit.Solid("Core", Mesh.CreateBox(Vector3.One), new Material("StormCore") { Color = Color.FromHex("#37414F").WithAlpha(0.6f) }, go.Transform);
+        core.Transform.LocalScale = new Vector3(0.8f, 0.75f, 0.94f);
+
+        const int count = 36;
+        var puff = Mesh.CreateSphere(1f, Scenery.CrownSegments);
+        Material[] shades =
+        [
+            new("StormPuff") { Color = Color.FromHex("#465369").WithAlpha(0.94f) },
+            new("StormPuffDark") { Color = Color.FromHex("#343E50").WithAlpha(0.94f) },
+            new("StormPuffLight") { Color = Color.FromHex("#5A6882").WithAlpha(0.94f) },
+        ];
+        var puffs = new Transform[count];
+        var sizes = new float[count];
+        var renderers = new List<MeshRenderer> { core.GetComponent<MeshRenderer>()! };
+        var random = new SeededRandom(29);
+        for (int i = 0; i < count; i++)
+        {
+            // Spread evenly along the slab, a flat underside and a lumpy top.
+            var at = new Vector3((float)(random.NextDouble() * 0.6 - 0.3), (float)(random.NextDouble() * 0.35 - 0.1), -0.46f + 0.92f * (i + (float)random.NextDouble()) / count);
+            var p = SceneKit.Solid("Puff", puff, shades[i % shades.Length], go.Transform, at);
+            puffs[i] = p.Transform;
+            sizes[i] = 0.8f + (float)random.NextDouble() * 0.45f;
+            renderers.Add(p.GetComponent<MeshRenderer>()!);
+        }
+        var fit = go.AddComponent<StormCloudPuffs>();
+        fit._puffs = puffs;
+        fit._sizes = sizes;
+        go.AddComponent<CameraNearFade>()._renderers = [.. renderers];
+
+        // Rain from the underside, falling straight down: the emitter's forward axis turned to point down.
+        var rain = new GameObject("Rain");
+        rain.Transform.SetParent(go.Transform, false);
+        rain.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
+        rain.Transform.LocalRotation = MathUtil.FromEulerDegrees(90, 0, 0);
+        var drops = rain.AddComponent<ParticleSystem>();
+        drops.Shape = ParticleSystemShapeType.Box;
+        drops.ShapeBoxSize = new Vector3(0.8f, 0.9f, 0.02f);
+        drops.RateOverTime = 120;
+        drops.StartSpeed = new FloatRange(10f, 13f);
+        drops.StartLifetime = new FloatRange(0.5f, 1.1f);
+        drops.StartSize = new FloatRange(0.08f, 0.14f);
+        drops.StartColor = new Color(0.62f, 0.7f, 0.84f, 0.6f);
+        drops.ColorOverLifetime = new ColorRange(Color.White, Color.White.WithAlpha(0));
+        drops.MaxParticles = 200;
+
+        var cloud = go.AddComponent<StormCloud>();
+        cloud._collider = trigger;
+        cloud._acceleration = CourseLayout.StormCloudAcceleration;
+        return cloud;
     }
 
     /// <summary>A cloud bank: its outer puffs hide while something is inside, so the camera keeps the character in view.</summary>

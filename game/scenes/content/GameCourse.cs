@@ -41,6 +41,7 @@ public static class GameCourse
         gold.SetColor("_EmissionColor", Color.FromHex("#5A3A00"));
         var rings = new List<Ring>();
         foreach (var ring in CourseLayout.RingsTo(extent.FarthestGoalZ)) rings.Add(CourseGimmicks.Ring(ring, gold, labels.Transform));
+        while (rings.Count < extent.Rings) rings.Add(Spare(CourseGimmicks.Ring(CourseLayout.SpareRing, gold, labels.Transform)));
         var trampolines = new List<Trampoline>();
         var skyTrampolines = new List<SkyTrampoline>();
         foreach (var t in CourseLayout.Trampolines)
@@ -63,6 +64,11 @@ public static class GameCourse
             board._valueText.GameObject.SetActive(false);
             boards.Add(board);
         }
+        // The scene's own course has neither; as many as the record that places most of them, hidden until placed.
+        var headwinds = new List<Headwind>();
+        while (headwinds.Count < extent.Headwinds) headwinds.Add(Spare(CourseGimmicks.Headwind()));
+        var stormClouds = new List<StormCloud>();
+        while (stormClouds.Count < extent.StormClouds) stormClouds.Add(Spare(CourseGimmicks.StormCloud()));
         CourseGimmicks.CloudBank(CourseLayout.CloudBank.Z, CourseLayout.CloudBank.Y);
 
         // The scene course's scenery as it always stood, then more of the same along a longer course.
@@ -130,6 +136,9 @@ public static class GameCourse
         layout._skyTrampolines = [.. skyTrampolines];
         layout._bonusBoards = [.. boards];
         layout._rings = [.. rings];
+        layout._ringCoinsAt = CourseLayout.RingCoinsAt;
+        layout._headwinds = [.. headwinds];
+        layout._stormClouds = [.. stormClouds];
         layout._scenery = [.. scenery];
         var look = viewObject.AddComponent<CourseLook>();
         look._sun = sun;
@@ -207,6 +216,12 @@ public static class GameCourse
         stage.Tag = "Goal";
         var stageCollider = stage.AddComponent<BoxCollider>();
         stageCollider.Size = size;
+        // A level may raise its goal: the stage then stands on a plinth of the same gold down into the ground, part of
+        // the goal like the stage, so a flight that reaches the goal's z low still arrives.
+        const float plinthDepth = 30f;
+        var plinth = SceneKit.Solid("Goal", Mesh.CreateBox(new Vector3(size.X - 1f, plinthDepth, size.Z - 1f)), SceneKit.Lit("GoalPlinth", "#F9A825"), goalPoint.Transform, new Vector3(0, -plinthDepth / 2, size.Z / 2));
+        plinth.Tag = "Goal";
+        plinth.AddComponent<BoxCollider>().Size = new Vector3(size.X - 1f, plinthDepth, size.Z - 1f);
         var gate = new GameObject("Goal") { Tag = "Goal" };
         gate.Transform.SetParent(goalPoint.Transform, false);
         gate.Transform.LocalPosition = new Vector3(0, 60f, 1f);

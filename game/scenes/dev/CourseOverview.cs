@@ -169,8 +169,8 @@ public class CourseOverview : Behaviour
         foreach (var marker in _markers)
         {
             var b = marker.Mark.Bounds;
-            var outline = Outline(b, scale);
             var point = ToCanvas(new Vector3(b.Center.X, b.Max.Y, b.Center.Z), scale);
+            var outline = marker.Mark.Kind.SeeThrough ? new OverviewLabelLayout.Box(point.X - 1, point.Y - 1, point.X + 1, point.Y + 1) : Outline(b, scale);
             requests.Add(new OverviewLabelLayout.Request(point.X, MathF.Min(point.Y, outline.Y0), marker.Label.SizeDelta.X, marker.Label.SizeDelta.Y, outline));
         }
         var placed = OverviewLabelLayout.Place(requests, metres, _titleBand, Screen.Height / scale - 10f, width, gap: 26f, step: _labelFontSize * 0.8f, pad: 8f);

@@ -13,6 +13,8 @@ internal static class CourseOverviewKinds
         OverviewKind.Of("sky trampoline", "#00838F", l => l._skyTrampolines),
         OverviewKind.Of("bonus", "#7B1FA2", l => l._bonusBoards, b => string.Create(CultureInfo.InvariantCulture, $"bonus ×{b.BonusValue}")),
         OverviewKind.Of("ring", "#B8860B", l => l._rings),
+        OverviewKind.Of("headwind", "#546E7A", l => l._headwinds, seeThrough: true),
+        OverviewKind.Of("storm cloud", "#37474F", l => l._stormClouds, seeThrough: true),
         OverviewKind.Of<Transform>("goal", "#C62828", l => [l._goal], g => string.Create(CultureInfo.InvariantCulture, $"goal {g.Position.Z:F0} m")),
     ];
 }

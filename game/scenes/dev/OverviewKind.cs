@@ -15,11 +15,12 @@ internal sealed class OverviewKind
 {
     private readonly Func<StageLayout, IEnumerable<OverviewMark>> _marks;
 
-    private OverviewKind(string name, Color color, bool showVolume, Func<OverviewKind, StageLayout, IEnumerable<OverviewMark>> marks)
+    private OverviewKind(string name, Color color, bool showVolume, bool seeThrough, Func<OverviewKind, StageLayout, IEnumerable<OverviewMark>> marks)
     {
         Name = name;
         Color = color;
         ShowVolume = showVolume;
+        SeeThrough = seeThrough;
         _marks = layout => marks(this, layout);
     }
 
@@ -30,13 +31,20 @@ internal sealed class OverviewKind
     /// <summary>Whether the overview draws the marked box itself, faintly: a volume that play shows only up close (an updraft's column).</summary>
     public bool ShowVolume { get; }
 
+    /// <summary>
+    /// Whether the marked box is air that other labels may stand over (a headwind, a storm cloud): a stretch that
+    /// spans much of the sky would otherwise leave no room for the labels of what flies through it.
+    /// </summary>
+    public bool SeeThrough { get; }
+
     /// <param name="objects">The kind's objects on the layout.</param>
     /// <param name="text">What an object's marker says; the kind's name if left out.</param>
     /// <param name="box">The world box the marker stands on; by default what the object draws and its triggers take.</param>
     /// <param name="showVolume">Draw the box, faintly.</param>
-    public static OverviewKind Of<T>(string name, string color, Func<StageLayout, IEnumerable<T>> objects, Func<T, string>? text = null, Func<T, Bounds?>? box = null, bool showVolume = false)
+    /// <param name="seeThrough">Let other labels stand over the box.</param>
+    public static OverviewKind Of<T>(string name, string color, Func<StageLayout, IEnumerable<T>> objects, Func<T, string>? text = null, Func<T, Bounds?>? box = null, bool showVolume = false, bool seeThrough = false)
         where T : Component =>
-        new(name, Color.FromHex(color), showVolume, (kind, layout) => objects(layout)
+        new(name, Color.FromHex(color), showVolume, seeThrough, (kind, layout) => objects(layout)
             .Where(o => o.GameObject.ActiveInHierarchy)
             .Select(o => (Object: o, Box: box is null ? Drawn(o.Transform) : box(o)))
             .Where(o => o.Box is not null)

@@ -37,7 +37,7 @@ public static class CharacterTuning
 
     /// <summary>The forward band: never slower than the run, never so fast the course blurs.</summary>
     public const float MinVelocityZ = 5f;
-    public const float MaxVelocityZ = 16.5f;
+    public const float MaxVelocityZ = 17f;
 
     /// <summary>Height ceiling, well above the tallest gimmick so that sky trampolines stay reachable.</summary>
     public const float MaxPositionY = 45f;

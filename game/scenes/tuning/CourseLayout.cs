@@ -90,6 +90,59 @@ public static class CourseLayout
 
     public static readonly BonusSpot SpareBonusBoard = new(0, -10, 2);
 
+    public static readonly RingSpot SpareRing = new(0, 0, 3);
+
+    /// <summary>What a ring a record places pays: more the farther it stands, as the scene's own rings do.</summary>
+    public static float RingCoinsAt(float z) => MathF.Round(3f + MathF.Max(z, 0f) / 40f);
+
+    /// <summary>
+    /// A headwind's push on the flying character, every physics step inside it (as an acceleration). At −8 m/s² a
+    /// 40 m stretch crossed at 15 m/s costs about 20 m/s of forward speed: crossing it low and fast, or diving
+    /// through, keeps the flight; gliding slowly through it leaves the character at the slowest forward speed.
+    /// </summary>
+    public static readonly Vector3 HeadwindAcceleration = new(0, 0, -8f);
+
+    /// <summary>
+    /// A storm cloud's push down, every physics step inside it (as an acceleration). The strongest glide lifts about
+    /// 18 m/s² against gravity's 9.81 (Cloth 9, mass 25); −14 beats it, so holding the glide inside still sinks.
+    /// </summary>
+    public static readonly Vector3 StormCloudAcceleration = new(0, -14f, 0);
+
+    /// <summary>The trigger of each kind a record places, in the object's own frame before the placement moves it.</summary>
+    public readonly record struct TriggerBox(Vector3 Center, Vector3 Size);
+
+    public const float RingRadius = 2.2f;
+    public static readonly Vector3 BonusBoardSize = new(7, 5, 1.5f);
+    /// <summary>A trampoline's trigger: as wide as its frame, this tall, its middle this high over its foot.</summary>
+    public const float TrampolineTriggerHeight = 2.5f;
+    public const float TrampolineTriggerCenterY = 1.6f;
+
+    public static TriggerBox WindZoneTrigger
+    {
+        get
+        {
+            // A record's updrafts take the scene's columns first: reach is judged by the shortest one.
+            float height = SpareWindZone.Height;
+            foreach (var w in WindZones) height = MathF.Min(height, w.Height);
+            return new(new Vector3(0, height / 2, 0), new Vector3(SpareWindZone.Radius * 2, height, SpareWindZone.Radius * 2));
+        }
+    }
+
+    public static TriggerBox TrampolineTrigger => Trampoline(SpareTrampoline.Size);
+
+    public static TriggerBox SkyTrampolineTrigger => Trampoline(SpareSkyTrampoline.Size);
+
+    public static TriggerBox BonusBoardTrigger => new(Vector3.Zero, BonusBoardSize);
+
+    /// <summary>The ring's sphere, as the box around it.</summary>
+    public static TriggerBox RingTrigger => new(Vector3.Zero, new Vector3(RingRadius * 2));
+
+    /// <summary>Headwinds and storm clouds are unit boxes: the placement's scale is their size.</summary>
+    public static TriggerBox UnitBoxTrigger => new(Vector3.Zero, Vector3.One);
+
+    private static TriggerBox Trampoline(float size) =>
+        new(new Vector3(0, TrampolineTriggerCenterY, 0), new Vector3(size, TrampolineTriggerHeight, size));
+
     /// <summary>A cloud bank the flight passes through; its outer puffs hide while something is inside.</summary>
     public static readonly (float Z, float Y) CloudBank = (225f, 0f);
 }

@@ -104,6 +104,60 @@ public sealed class StageLayoutTests : CourseFixture
     }
 
     [Fact]
+    public void Headwinds_storm_clouds_and_placed_rings_stand_as_the_record_places_them_and_a_record_without_rings_keeps_the_scenes()
+    {
+        var placing = Record(300f);
+        placing.Headwinds = [At(0, 0, 60), Matrix4x4.CreateScale(16, 12, 30) * Matrix4x4.CreateTranslation(0, 2, 150)];
+        placing.StormClouds = [Matrix4x4.CreateScale(20, 8, 40) * Matrix4x4.CreateTranslation(0, 6, 100)];
+        placing.Rings = [At(0, -3, 40), At(0, 2, 120), At(0, -8, 280)];
+        var longest = Record(300f);
+        longest.Headwinds = [At(0, 0, 50), At(0, 0, 90), At(0, 0, 130)];
+        longest.StormClouds = [At(0, 6, 50), At(0, 6, 150)];
+        // More rings than the scene's own course has, so the course holds spares for them.
+        longest.Rings = [.. Enumerable.Range(0, CourseLayout.RingsTo(300f).Count() + 5).Select(i => At(0, 0, 20 + i * 10))];
+        CourseObjects course;
+        using (SceneBuilding.Batch()) course = GameCourse.Build(PlayerMaster.Load(), new StageInfoRepository([placing, longest]));
+        Host.Step();
+        var layout = Layout(course);
+        var sceneRings = layout._rings.Select(r => (r.Transform.Position, r._coin, r.GameObject.ActiveSelf)).ToList();
+        Assert.Equal(3, layout._headwinds.Length);
+        Assert.Equal(2, layout._stormClouds.Length);
+        Assert.Equal(longest.Rings.Length, layout._rings.Length);
+
+        course.View.Draw(placing);
+        Host.Step();
+
+        AssertPlaced(layout._headwinds, placing.Headwinds);
+        AssertPlaced(layout._stormClouds, placing.StormClouds);
+        AssertPlaced(layout._rings, placing.Rings);
+        Assert.Equal([4f, 6f, 10f], layout._rings.Take(3).Select(r => r._coin));
+        // The scaled box is where the physics finds the headwind.
+        var (min, max) = layout._headwinds[1].GetComponent<BoxCollider>()!.Bounds;
+        Assert.Equal(new Vector3(-8, -4, 135), min);
+        Assert.Equal(new Vector3(8, 8, 165), max);
+
+        // Left out, the rings are the scene's again, those before this goal; an empty list is a course without rings.
+        placing.Rings = null;
+        course.View.Draw(placing);
+        for (int i = 0; i < layout._rings.Length; i++)
+        {
+            var ring = layout._rings[i];
+            Assert.Equal(sceneRings[i].Position, ring.Transform.Position);
+            Assert.Equal(sceneRings[i]._coin, ring._coin);
+            Assert.Equal(sceneRings[i].ActiveSelf && sceneRings[i].Position.Z < 300f, ring.GameObject.ActiveSelf);
+        }
+        Assert.Contains(layout._rings, r => r.GameObject.ActiveSelf);
+        placing.Rings = [];
+        course.View.Draw(placing);
+        Assert.All(layout._rings, r => Assert.False(r.GameObject.ActiveSelf));
+
+        // A level without them hides them all.
+        course.View.Draw(Record(300f));
+        Assert.All(layout._headwinds, h => Assert.False(h.GameObject.ActiveSelf));
+        Assert.All(layout._stormClouds, c => Assert.False(c.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_record_without_placements_or_none_keeps_the_scenes_course_even_after_a_laid_out_level()
     {
         var course = BuildCourse();

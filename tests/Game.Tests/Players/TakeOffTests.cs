@@ -17,9 +17,9 @@ public sealed class TakeOffTests
     [InlineData(BoardKind.Perfect, 0, true, 15f, 1f)]
     [InlineData(BoardKind.Perfect, 8, true, 15f, 1f)]
     [InlineData(BoardKind.Perfect, 30, false, 5f, 1f)]
-    // The Income upgrade's harder launch scales either boost.
-    [InlineData(BoardKind.Perfect, 0, true, 21f, 1.4f)]
-    [InlineData(BoardKind.Normal, 0, false, 6f, 1.2f)]
+    // The Income upgrade's harder launch scales either boost forward, not up.
+    [InlineData(BoardKind.Perfect, 0, true, 15f, 1.4f)]
+    [InlineData(BoardKind.Normal, 0, false, 5f, 1.2f)]
     public void A_held_button_takes_off_at_once_with_the_boost_of_what_lies_below(BoardKind board, int runFrames, bool perfect, float boost, float launch)
     {
         using var c = new CharacterCourse(board: board);
@@ -38,8 +38,8 @@ public sealed class TakeOffTests
         var v = c.Player.Velocity;
         Assert.Equal(0f, v.X, 3);
         Assert.Equal(boost - Gravity * Step, v.Y, 2);
-        Assert.Equal(5f + boost, v.Z, 2);
-        Assert.InRange(c.Player.Position.Z - zBefore, 0f, (5f + boost) * Step + 0.01f);
+        Assert.Equal(5f + boost * launch, v.Z, 2);
+        Assert.InRange(c.Player.Position.Z - zBefore, 0f, (5f + boost * launch) * Step + 0.01f);
     }
 
     /// <summary>The bounce only shows, so where nothing draws a board stays put.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Windlark.Engine;
 using Windlark.Game.Domain;
 using Xunit;
@@ -78,6 +79,55 @@ public sealed class TouchdownTests
         // Ended by this touchdown (the end state is entered a frame after the contact), not by a later one.
         Assert.InRange(endedAtStep - recorder.TouchdownStep, 0, 2);
         Assert.Equal(recorder.TouchdownZ, c.Player.Position.Z, 0.5f);
+    }
+
+    /// <summary>
+    /// Coming down where the ground meets the goal's front edge, the character touches both in one step; which contact
+    /// the physics world hands over first is its own affair, so the goal wins either way and the attempt is never failed.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Touching_the_ground_and_the_goal_in_the_same_step_reaches_the_goal(bool goalFirst)
+    {
+        float touchdownZ;
+        using (var held = new CharacterCourse())
+        {
+            var r = Start(held, stamina: 1000f);
+            Assert.True(held.Host.RunUntil(() => held.State == "_failState", 3000));
+            touchdownZ = r.TouchdownZ;
+        }
+
+        using var c = new CharacterCourse(withGround: false);
+        // Both tops at the ground's height, the seam under the spot where the held glide came down.
+        GameObject Ground() => Tagged(CharacterCourse.Box("Ground", new Vector3(0, CharacterCourse.GroundY - 0.5f, touchdownZ - 100f), new Vector3(60, 1, 200)), "Ground");
+        GameObject Goal() => Tagged(CharacterCourse.Box("Goal", new Vector3(0, CharacterCourse.GroundY - 0.5f, touchdownZ + 20f), new Vector3(60, 1, 40)), "Goal");
+        if (goalFirst)
+        {
+            Goal();
+            Ground();
+        }
+        else
+        {
+            Ground();
+            Goal();
+        }
+        bool failed = false;
+        c.Player.OnFail.AddListener(_ => failed = true);
+        c.Host.Input.Press();
+        c.Begin(stamina: 1000f, cloth: Cloth);
+        c.StepUntil("_glidingState", 2);
+
+        Assert.True(c.Host.RunUntil(() => c.Player.Result != ResultKind.None, 3000), $"still {c.State} at {c.Player.Position}");
+        Assert.Equal(ResultKind.Success, c.Player.Result);
+        Assert.False(failed, "the attempt was failed on the way to the goal");
+        Assert.Equal(touchdownZ, c.Player.Position.Z, 1f);
+    }
+
+    private static GameObject Tagged(GameObject go, string tag)
+    {
+        go.Tag = tag;
+        return go;
     }
 
     private static TouchdownRecorder Start(CharacterCourse c, float stamina)

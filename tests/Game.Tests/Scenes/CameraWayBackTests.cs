@@ -77,8 +77,10 @@ public sealed class CameraWayBackTests : CourseSceneTest
         var set = new List<(string, Bounds)>();
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
         {
-            // The best flight's ribbon is a line over the course, whose box spans the whole flight.
-            if (!character.Contains(r.Transform) && r.Enabled && r.GetComponent<TessaCommon.Presentation.LineMeshRenderer>() is null)
+            // The best flight's ribbon is a line over the course, whose box spans the whole flight; a headwind's or a
+            // storm cloud's look is air that the camera, like the character, flies through.
+            if (!character.Contains(r.Transform) && r.Enabled && r.GetComponent<TessaCommon.Presentation.LineMeshRenderer>() is null
+                && r.GetComponentInParent<SeeThroughAir>() is null)
                 set.Add((r.GameObject.Name, r.Bounds));
         }
         foreach (var c in GameObject.FindObjectsOfType<Collider>())

@@ -50,11 +50,14 @@ public sealed class CourseOverviewSceneTests : IDisposable
 
         // One marker for each element the record places, and one for each ring short of the goal, each named and shown.
         var layout = view._stageLayout!;
-        var texts = overview.Markers.Select(m => m.Label.GetComponentInChildren<Text>()!.Value).ToList();
+        var texts = overview.Markers.Select(m => m.Label.GetComponentInChildren<Text>(includeInactive: true)!.Value).ToList();
         Assert.Equal(record.WindZones!.Length, texts.Count(t => t == "updraft"));
         Assert.Equal(record.Trampolines!.Length, texts.Count(t => t == "trampoline"));
         Assert.Equal(record.SkyTrampolines!.Length, texts.Count(t => t == "sky trampoline"));
-        Assert.Equal(layout._rings.Count(r => r.Transform.Position.Z < view.CourseDistance), texts.Count(t => t == "ring"));
+        // The record's own rings when it places them, the scene's before the goal when it does not.
+        Assert.Equal(layout._rings.Count(r => r.GameObject.ActiveSelf), texts.Count(t => t == "ring"));
+        Assert.Equal(record.Headwinds!.Length, texts.Count(t => t == "headwind"));
+        Assert.Equal(record.StormClouds!.Length, texts.Count(t => t == "storm cloud"));
         Assert.Equal(record.BonusBoardInfos!.Select(v => $"bonus ×{v}").Order(), texts.Where(t => t.StartsWith("bonus", StringComparison.Ordinal)).Order());
         Assert.Single(texts, $"goal {view.CourseDistance:F0} m");
 

@@ -102,6 +102,8 @@ public sealed class HeadlessAttemptTests(ITestOutputHelper output) : IDisposable
         }
         _host.Runtime.AllocationCounter = null;
         Assert.NotEqual(ResultKind.None, view.Result);
+        // A finger still down from the last glide would take the next run off at once, as a player's would.
+        if (_host.Input.IsHeld) _host.Input.Release();
         _host.RunFrames(30);
     }
 }

@@ -123,7 +123,8 @@ public sealed class SoundServiceTests : IDisposable
         var settled = gliding.Where((f, i) => i >= 15 && gliding[i - 15] == f - 15).ToList();
         Assert.NotEmpty(settled);
         Assert.All(settled, f => Assert.True(_audio.LoopAt("wind", f)?.Volume > 0.1f, $"wind at frame {f}"));
-        _host.RunFrames(60);
+        // It fades with a quarter-second constant: a second and a half silences even a glide's loudest roar.
+        _host.RunFrames(90);
         Assert.Equal(0f, _audio.LoopAt("wind", Time.FrameCount)!.Volume);
         Assert.True(landing > gliding[0]);
 

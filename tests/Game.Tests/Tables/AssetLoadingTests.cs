@@ -66,6 +66,27 @@ public sealed class AssetLoadingTests
         Assert.Empty(stage.BonusBoardInfos!);
     }
 
+    [Theory]
+    // A file written before headwinds, storm clouds and placed rings: none of the first two, and the scene's rings.
+    [InlineData("", 0, 0, null)]
+    // An empty ring list is a course without rings, not the scene's.
+    [InlineData(""", "_rings": [] """, 0, 0, 0)]
+    [InlineData(""", "_headwinds": [ [16,0,0,0, 0,12,0,0, 0,0,30,0, 0,0,60,1] ], "_stormClouds": [ [20,0,0,0, 0,8,0,0, 0,0,40,0, 0,6,100,1], [20,0,0,0, 0,8,0,0, 0,0,40,0, 0,6,200,1] ], "_rings": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,-3,120,1] ] """, 1, 2, 1)]
+    public void Headwinds_storm_clouds_and_rings_are_optional_and_read_as_placed(string fields, int headwinds, int stormClouds, int? rings)
+    {
+        var stage = StageInfoRepository.FromJson($$"""{ "_stageInfos": [ {{Record(0, fields)}} ] }""", Catalogue).Get(0);
+
+        Assert.Equal(headwinds, stage.Headwinds!.Length);
+        Assert.Equal(stormClouds, stage.StormClouds!.Length);
+        Assert.Equal(rings, stage.Rings?.Length);
+        if (headwinds > 0)
+        {
+            Assert.Equal(new Vector3(0, 0, 60), stage.Headwinds[0].Translation);
+            Assert.Equal(30f, stage.Headwinds[0].M33);
+        }
+        if (rings > 0) Assert.Equal(new Vector3(0, -3, 120), stage.Rings![0].Translation);
+    }
+
     [Fact]
     public void A_record_without_a_theme_wears_the_meadow_and_one_with_a_theme_keeps_it()
     {
@@ -242,6 +263,76 @@ public sealed class AssetLoadingTests
             $$"""{ "_stageInfos": [ {{Record(0, $", \"_bonusBoards\": [ {Goal} ], \"_bonusBoardInfos\": [ 0 ]")}} ] }""",
             "_stageInfos[0]._bonusBoardInfos[0] must be a multiplier from 1 to 8, got 0 (stage World: 0, Level: 0, Stage: 0)", "_stageInfos[0]._bonusBoardInfos[0]"
         },
+        // Where a flight can reach: down x = 0, between the ground and the height ceiling, from the run-up's edge to the goal.
+        {
+            Catalogue4(""", "_trampolines": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,-22,150,1], [1,0,0,0, 0,1,0,0, 0,0,1,0, 8,-22,200,1] ]"""),
+            "_stageInfos[3]._trampolines[1] must stand where a flight can reach it (its trigger across x 0, y -22 to 45, z 16 to the goal's 300), got x 4.5 to 11.5, y -21.65 to -19.15, z 196.5 to 203.5 (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._trampolines[1]"
+        },
+        {
+            // The updraft's column is 9 m across: 6 m aside misses the line by 1.5 m.
+            Catalogue4(""", "_windZones": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, -6,-22,150,1] ]"""),
+            "_stageInfos[3]._windZones[0] must stand where a flight can reach it (its trigger across x 0, y -22 to 45, z 16 to the goal's 300), got x -10.5 to -1.5, y -22 to 0, z 145.5 to 154.5 (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._windZones[0]"
+        },
+        {
+            Catalogue4(""", "_headwinds": [ [16,0,0,0, 0,12,0,0, 0,0,10,0, 0,0,6,1] ]"""),
+            "_stageInfos[3]._headwinds[0] must stand where a flight can reach it (its trigger across x 0, y -22 to 45, z 16 to the goal's 300), got x -8 to 8, y -6 to 6, z 1 to 11 (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._headwinds[0]"
+        },
+        {
+            Catalogue4(""", "_stormClouds": [ [20,0,0,0, 0,8,0,0, 0,0,40,0, 0,50,100,1] ]"""),
+            "_stageInfos[3]._stormClouds[0] must stand where a flight can reach it (its trigger across x 0, y -22 to 45, z 16 to the goal's 300), got x -10 to 10, y 46 to 54, z 80 to 120 (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._stormClouds[0]"
+        },
+        {
+            Catalogue4(""", "_rings": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,100,1], [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,310,1] ]"""),
+            "_stageInfos[3]._rings[1] must stand where a flight can reach it (its trigger across x 0, y -22 to 45, z 16 to the goal's 300), got x -2.2 to 2.2, y -2.2 to 2.2, z 307.8 to 312.2 (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._rings[1]"
+        },
+        // The new kinds' matrices are read and checked like the others'.
+        {
+            Catalogue4(""", "_headwinds": [ [16,0,0,0, 0,12,0,0, 0,0,30,0, 0,0,60] ]"""),
+            "_stageInfos[3]._headwinds[0] must have 16 numbers, got 15", "_stageInfos[3]._headwinds[0]"
+        },
+        {
+            Catalogue4(""", "_stormClouds": [ [20,0,0,0, 0,0,0,0, 0,0,40,0, 0,5,100,1] ]"""),
+            "_stageInfos[3]._stormClouds[0] must be a rotation and a scale above 0 on every axis, got a flattened or mirrored one (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._stormClouds[0]"
+        },
+        {
+            Catalogue4(""", "_rings": [ [1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,-1e39,1] ]"""),
+            "_stageInfos[3]._rings[0][14] must be a number within the 32-bit float range, got -1e39", "_stageInfos[3]._rings[0][14]"
+        },
+        {
+            // Each number fits a float, but the scale they make does not.
+            Catalogue4(""", "_headwinds": [ [3e38,3e38,0,0, 0,12,0,0, 0,0,30,0, 0,0,60,1] ]"""),
+            "_stageInfos[3]._headwinds[0] must be a position, rotation and scale of finite numbers (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._headwinds[0]"
+        },
+        {
+            Catalogue4(""", "_rings": null"""),
+            "_stageInfos[3]._rings must be an array of placements, got null", "_stageInfos[3]._rings"
+        },
+        // Sizes and counts beyond any course.
+        {
+            Catalogue4(""", "_headwinds": [ [16,0,0,0, 0,12,0,0, 0,0,1000,0, 0,0,60,1] ]"""),
+            "_stageInfos[3]._headwinds[0] must make a trigger from 0.5 to 600 m on every axis, got 16 × 12 × 1000 m (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._headwinds[0]"
+        },
+        {
+            Catalogue4(""", "_stormClouds": [ [20,0,0,0, 0,0.1,0,0, 0,0,40,0, 0,5,100,1] ]"""),
+            "_stageInfos[3]._stormClouds[0] must make a trigger from 0.5 to 600 m on every axis, got 20 × 0.1 × 40 m (stage World: 0, Level: 0, Stage: 3)",
+            "_stageInfos[3]._stormClouds[0]"
+        },
+        {
+            Catalogue4($", \"_rings\": [ {string.Join(", ", Enumerable.Repeat("[1,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,100,1]", 65))} ]"),
+            "_stageInfos[3]._rings must hold at most 64 placements, got 65 (stage World: 0, Level: 0, Stage: 3)", "_stageInfos[3]._rings"
+        },
+        {
+            Catalogue4($", \"_headwinds\": [ {string.Join(", ", Enumerable.Repeat("[16,0,0,0, 0,12,0,0, 0,0,30,0, 0,0,60,1]", 65))} ]"),
+            "_stageInfos[3]._headwinds must hold at most 64 placements, got 65 (stage World: 0, Level: 0, Stage: 3)", "_stageInfos[3]._headwinds"
+        },
         {
             $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1, $", \"_theme\": {CourseThemes.Count}")}} ] }""",
             $"_stageInfos[1]._theme must be a theme from 0 to {CourseThemes.Count - 1}, got {CourseThemes.Count} (stage World: 0, Level: 0, Stage: 1)", "_stageInfos[1]._theme"
@@ -274,6 +365,10 @@ public sealed class AssetLoadingTests
         Assert.Equal(Catalogue, e.AssetName);
         Assert.Equal(field, e.Field);
     }
+
+    /// <summary>Four records, the last with <paramref name="extraFields"/>: the fault is named in a record other than the first.</summary>
+    private static string Catalogue4(string extraFields) =>
+        $$"""{ "_stageInfos": [ {{Record(0)}}, {{Record(1)}}, {{Record(2)}}, {{Record(3, extraFields)}} ] }""";
 
     private static string Index(int stage) => $$"""{ "_world": 0, "_level": 0, "_stage": {{stage}} }""";
 
