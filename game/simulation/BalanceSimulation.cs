@@ -48,8 +48,6 @@ public sealed class BalanceSimulation
     /// <summary>The buying habits <see cref="Buying"/> takes: the cheapest card each time, one card only, or none.</summary>
     public static readonly string[] BuyingHabits = ["cheapest", "cloth", "stamina", "income", "none"];
 
-    public bool BuyUpgrades { get => Buying != "none"; init => Buying = value ? "cheapest" : "none"; }
-
     public string Buying { get; init; } = "cheapest";
 
     /// <summary>Who flies: one of <see cref="Pilot.Names"/>.</summary>

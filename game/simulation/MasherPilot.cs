@@ -9,7 +9,6 @@ namespace Windlark.Game.Simulation;
 /// </summary>
 public sealed class MasherPilot : Pilot
 {
-    private bool _tookOffPlanned;
 
     public MasherPilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
     {
@@ -21,11 +20,7 @@ public sealed class MasherPilot : Pilot
         switch (Player.CurrentState?.Name)
         {
             case "_runningState":
-                if (!_tookOffPlanned)
-                {
-                    _tookOffPlanned = true;
-                    PlanTakeOff(Between(0.2, 0.3), 0.25);
-                }
+                PlanTakeOff(0.2, 0.3, 0.25);
                 break;
             case "_glidingState" or "_fallingState" or "_jumpingState":
                 // Half of each ~1/6 s cycle down, half up.

@@ -12,7 +12,6 @@ public sealed class NovicePilot : Pilot
     private const double MinReaction = 0.3, MaxReaction = 0.5;
     private const double TakeOffSpread = 0.35;
 
-    private bool _tookOffPlanned;
     private bool _glided;
 
     public NovicePilot(ScriptedInputSource input, Player player, float frameStep, int seed) : base(input, player, frameStep, seed)
@@ -25,11 +24,7 @@ public sealed class NovicePilot : Pilot
         switch (Player.CurrentState?.Name)
         {
             case "_runningState":
-                if (!_tookOffPlanned)
-                {
-                    _tookOffPlanned = true;
-                    PlanTakeOff(Between(MinReaction, MaxReaction), TakeOffSpread);
-                }
+                PlanTakeOff(MinReaction, MaxReaction, TakeOffSpread);
                 break;
             case "_glidingState":
                 _glided = true;

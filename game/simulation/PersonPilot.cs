@@ -16,7 +16,6 @@ public sealed class PersonPilot : Pilot
     /// <summary>How far off a person's sense of the board's timing is, in seconds: about three perfect take-offs in four.</summary>
     private const double TakeOffSpread = 0.25;
 
-    private bool _tookOffPlanned;
     private bool _glided;
     private float _waitForShare;
 
@@ -31,11 +30,7 @@ public sealed class PersonPilot : Pilot
         switch (state)
         {
             case "_runningState":
-                if (!_tookOffPlanned)
-                {
-                    _tookOffPlanned = true;
-                    PlanTakeOff(Between(MinReaction, MaxReaction), TakeOffSpread);
-                }
+                PlanTakeOff(MinReaction, MaxReaction, TakeOffSpread);
                 break;
             case "_glidingState":
                 _glided = true;

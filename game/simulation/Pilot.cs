@@ -12,6 +12,7 @@ namespace Windlark.Game.Simulation;
 public abstract class Pilot
 {
     private double _pressAt = double.NaN;
+    private bool _takeOffPlanned;
     private double _releaseAt = double.NaN;
 
     protected Pilot(ScriptedInputSource input, Player player, float frameStep, int seed)
@@ -130,12 +131,16 @@ public abstract class Pilot
     }
 
     /// <summary>
-    /// Plans the take-off press as a person times it: the press lands <paramref name="reaction"/> after the board's
-    /// green end comes under the character, give or take <paramref name="sigma"/> seconds of misjudged timing, so
-    /// some presses come before the green and some after the edge.
+    /// Plans the take-off press, once an attempt, as a person times it: the press lands a reaction (drawn between
+    /// <paramref name="minReaction"/> and <paramref name="maxReaction"/> seconds) after the board's green end comes under
+    /// the character, give or take <paramref name="sigma"/> seconds of misjudged timing, so some presses come before the
+    /// green and some after the edge.
     /// </summary>
-    protected void PlanTakeOff(double reaction, double sigma)
+    protected void PlanTakeOff(double minReaction, double maxReaction, double sigma)
     {
+        if (_takeOffPlanned) return;
+        _takeOffPlanned = true;
+        double reaction = Between(minReaction, maxReaction);
         const float runSpeed = 5f;
         double secondsToGreen = (CourseLayout.PerfectStart - Player.Position.Z) / runSpeed;
         PressIn(secondsToGreen + reaction + Jitter(sigma));
