@@ -77,7 +77,7 @@ internal static class BalanceCommand
         Speed(simulated, wall);
         if (options.SimulatePlot is { } plotPath)
         {
-            File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance per attempt and each level's goal — {records.Count} attempts, pilot {options.Pilot}, buying {Habit(options.Buying)}"));
+            File.WriteAllText(plotPath, BalancePlot.Svg(records, $"Distance and goals: {records.Count} attempts, {options.Pilot} pilot, buying {options.Buying}"));
             Console.WriteLine($"plot written: {Path.GetFullPath(plotPath)}");
         }
         return 0;
@@ -123,7 +123,7 @@ internal static class BalanceCommand
         Speed(simulated, wall);
         if (options.SimulatePlot is { } plotPath)
         {
-            File.WriteAllText(plotPath, BalancePlot.Svg(runs[0], $"Distance per attempt and each level's goal — seed {seeds.First}, {runs[0].Count} attempts, pilot {options.Pilot}, buying {Habit(options.Buying)}"));
+            File.WriteAllText(plotPath, BalancePlot.Svg(runs[0], $"Distance and goals: seed {seeds.First}, {runs[0].Count} attempts, {options.Pilot} pilot, buying {options.Buying}"));
             Console.WriteLine($"plot written (seed {seeds.First}): {Path.GetFullPath(plotPath)}");
         }
         return 0;
