@@ -59,7 +59,7 @@ if (options.Simulate is { } attempts)
 if (options.WriteCatalogue is { } cataloguePath)
 {
     const int records = 30;
-    File.WriteAllText(cataloguePath, Windlark.Game.Domain.StageCatalogueText.Write(Enumerable.Range(0, records).Select(Windlark.Game.Domain.StageGenerator.Generate)));
+    File.WriteAllText(cataloguePath, Windlark.Game.Domain.StageCatalogueText.Write(Enumerable.Range(0, records).Select(level => Windlark.Game.Domain.StageGenerator.Generate(level))));
     Console.WriteLine($"{records} stage records written: {Path.GetFullPath(cataloguePath)}");
     return 0;
 }

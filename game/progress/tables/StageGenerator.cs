@@ -22,9 +22,17 @@ public static class StageGenerator
 
     private static readonly float[] GoalRises = [0f, 3f, 6f, 2f, 0f, 8f, 4f];
 
-    /// <summary>The record for course level <paramref name="level"/> (counted from 0): the catalogue's own, or a made one past its end.</summary>
-    public static StageInfo StageFor(StageInfoRepository catalogue, int level) =>
-        level < catalogue.Count ? catalogue.Get(level) : Generate(level);
+    /// <summary>
+    /// The record for course level <paramref name="level"/> (counted from 0): the catalogue's own, or a made one past its
+    /// end, whose goals go on from where the catalogue's tuned last goal left the curve.
+    /// </summary>
+    public static StageInfo StageFor(StageInfoRepository catalogue, int level)
+    {
+        if (level < catalogue.Count) return catalogue.Get(level);
+        int last = catalogue.Count - 1;
+        float lastGoal = catalogue.Get(last).GoalPoint.Translation.Z;
+        return Generate(level, lastGoal > 0f ? lastGoal / GoalDistance(last) : 1f);
+    }
 
     /// <summary>
     /// Where the goal of a level (counted from 0) stands: as far as a person flies after the attempts it should take to
@@ -64,11 +72,14 @@ public static class StageGenerator
         return apexY + (-14f - apexY) * down;
     }
 
-    /// <summary>A new course for <paramref name="level"/> (counted from 0), the same for the same level.</summary>
-    public static StageInfo Generate(int level)
+    /// <summary>
+    /// A new course for <paramref name="level"/> (counted from 0), the same for the same level; <paramref name="goalScale"/>
+    /// stretches the curve's goal, and the whole course with it.
+    /// </summary>
+    public static StageInfo Generate(int level, float goalScale = 1f)
     {
         var random = new SeededRandom(unchecked(level * 7919 + 17));
-        float goal = GoalDistance(level);
+        float goal = MathF.Min(FarthestGoal, MathF.Round(GoalDistance(level) * goalScale));
         bool rest = level % 4 == 0 && level > 0;
         var wind = new List<Matrix4x4>();
         var trampolines = new List<Matrix4x4>();

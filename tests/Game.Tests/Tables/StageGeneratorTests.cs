@@ -37,7 +37,7 @@ public sealed class StageGeneratorTests
     [Fact]
     public void Every_made_level_passes_the_catalogues_own_checks()
     {
-        var made = Enumerable.Range(0, 400).Select(StageGenerator.Generate).ToArray();
+        var made = Enumerable.Range(0, 400).Select(level => StageGenerator.Generate(level)).ToArray();
         var loaded = StageInfoRepository.FromJson(StageCatalogueText.Write(made), "made.json");
         Assert.Equal(made.Length, loaded.Count);
         Assert.All(made, m => Assert.InRange(m.GoalPoint.Translation.Z, StageGenerator.FirstGoal, StageGenerator.FarthestGoal));
