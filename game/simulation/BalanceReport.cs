@@ -4,7 +4,7 @@ namespace Windlark.Game.Simulation;
 
 /// <summary>
 /// What the designer reads off several simulated sessions (one a seed) of the same pilot and buying habit: per
-/// level the attempts it took (median, fewest, most), the attempts to reach a level in all, how long attempts last,
+/// level the attempts it took (median, fewest, most), the attempts to clear a level in all, how long attempts last,
 /// how much of a flight sits at the height ceiling, and which of a level's elements flights seldom meet.
 /// </summary>
 public sealed class BalanceReport
@@ -19,22 +19,13 @@ public sealed class BalanceReport
 
     /// <summary>Attempts spent on <paramref name="level"/> in each run that cleared it.</summary>
     public IReadOnlyList<int> AttemptsToClear(int level) =>
-        _runs.Select(r => Levels(r).FirstOrDefault(l => l.Level == level && l.Cleared)?.Attempts).OfType<int>().ToArray();
-
-    /// <summary>In each run, the attempts played before the first attempt of <paramref name="level"/>; null where the run never got there.</summary>
-    public IReadOnlyList<int?> AttemptsToReach(int level) =>
-        _runs.Select(r => r.FirstOrDefault(a => a.Level >= level) is { } first ? first.Attempt - 1 : (int?)null).ToArray();
+        _runs.Select(r => BalanceSimulation.Levels(r).FirstOrDefault(l => l.Level == level && l.Cleared)?.Attempts).OfType<int>().ToArray();
 
     /// <summary>In each run, the attempts played until <paramref name="level"/> was cleared, that attempt included; null where it never was.</summary>
     public IReadOnlyList<int?> AttemptsToClearAll(int level) =>
         _runs.Select(r => r.FirstOrDefault(a => a.Level == level && a.Cleared) is { } clear ? clear.Attempt : (int?)null).ToArray();
 
-    /// <summary>The highest level any run cleared.</summary>
-    public int LastClearedLevel => _runs.SelectMany(Levels).Where(l => l.Cleared).Select(l => l.Level).DefaultIfEmpty(0).Max();
-
     public IEnumerable<AttemptRecord> Attempts => _runs.SelectMany(r => r);
-
-    public static IReadOnlyList<LevelSummary> Levels(IReadOnlyList<AttemptRecord> records) => BalanceSimulation.Levels(records);
 
     /// <summary>Per level: its goal, the attempts it took (median, fewest, most over the runs that cleared it, and how many did), and the median upgrades at the clear.</summary>
     public string LevelTable()

@@ -80,6 +80,8 @@ public sealed class BalanceSimulation
         if (StartUpgrades is { } start) (info.ClothLevel, info.StaminaLevel, info.IncomeLevel) = start;
         float earned = 0;
         Action<float> onMoney = money => earned += money;
+        bool perfect = false;
+        Action<bool> onJump = jump => perfect = jump;
         float ceiling = CharacterTuning.MaxPositionY - 0.25f;
         int firstFrame = Time.FrameCount;
 
@@ -97,7 +99,9 @@ public sealed class BalanceSimulation
             pilot.StormClouds = elements.Where(e => e.Name.StartsWith("_stormClouds", StringComparison.Ordinal)).Select(e => e.Trigger).ToArray();
             var met = new bool[elements.Count];
             earned = 0;
+            perfect = false;
             view.OnGetMoney.AddListener(onMoney);
+            player.OnJump.AddListener(onJump);
             double seconds = 0;
             int flying = 0, atCeiling = 0;
             var heights = new List<float>();
@@ -117,6 +121,7 @@ public sealed class BalanceSimulation
                     if (!met[e] && elements[e].Touches(p, CharacterTuning.CapsuleRadius)) met[e] = true;
             }
             view.OnGetMoney.RemoveListener(onMoney);
+            player.OnJump.RemoveListener(onJump);
             if (host.Input.IsHeld) host.Input.Release();
             float distance = view.PlayerDistance, course = view.CourseDistance;
             bool cleared = view.Result == ResultKind.Success;
@@ -129,7 +134,7 @@ public sealed class BalanceSimulation
             {
                 Seconds = (float)seconds,
                 CeilingShare = flying == 0 ? 0f : atCeiling / (float)flying,
-                Perfect = pilot.PerfectTakeOffs > 0,
+                Perfect = perfect,
                 Elements = elements.Select(e => e.Name).ToArray(),
                 Met = elements.Where((_, i) => met[i]).Select(e => e.Name).ToArray(),
                 Upgrades = upgrades,
@@ -185,19 +190,6 @@ public sealed class BalanceSimulation
             best = 0f;
         }
         return result;
-    }
-
-    /// <summary>Per level: the distance to its goal and the attempts it took, as the designer tunes the catalogue by.</summary>
-    public static string LevelTable(IReadOnlyList<LevelSummary> levels)
-    {
-        var w = new StringWriter(CultureInfo.InvariantCulture);
-        w.WriteLine($"{"level",5} {"goal",8} {"attempts",8}  result");
-        foreach (var l in levels)
-        {
-            string result = l.Cleared ? "cleared" : string.Create(CultureInfo.InvariantCulture, $"not cleared yet (best {l.Best:F0} m)");
-            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{l.Level,5} {l.CourseDistance,6:F0} m {l.Attempts,8}  {result}"));
-        }
-        return w.ToString();
     }
 
     public static string Table(IReadOnlyList<AttemptRecord> records)

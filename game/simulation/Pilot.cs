@@ -57,10 +57,6 @@ public abstract class Pilot
         return false;
     }
 
-    /// <summary>Presses that went down on the jump board's perfect section, and all take-off presses made on the board.</summary>
-    public int PerfectTakeOffs { get; private set; }
-    public int TakeOffs { get; private set; }
-
     public static Pilot Create(string name, ScriptedInputSource input, Player player, float frameStep, int seed) => name switch
     {
         "person" => new PersonPilot(input, player, frameStep, seed),
@@ -80,7 +76,6 @@ public abstract class Pilot
             if (!Input.IsHeld) Input.Press();
             return;
         }
-        bool wasHeld = Input.IsHeld;
         if (!double.IsNaN(_pressAt) && Clock >= _pressAt)
         {
             _pressAt = double.NaN;
@@ -92,11 +87,6 @@ public abstract class Pilot
             if (Input.IsHeld) Input.Release();
         }
         else Decide();
-        if (!wasHeld && Input.IsHeld && Player.IsRunning)
-        {
-            TakeOffs++;
-            if (Player.Position.Z >= CourseLayout.PerfectStart) PerfectTakeOffs++;
-        }
     }
 
     /// <summary>Whether the pilot holds the screen while the tutorial's hand asks for it.</summary>

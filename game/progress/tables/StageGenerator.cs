@@ -1,6 +1,7 @@
 using System.Numerics;
 using TessaCommon.Domain;
 using Windlark.Engine;
+using Windlark.Game.Scenes;
 
 namespace Windlark.Game.Domain;
 
@@ -165,13 +166,12 @@ public static class StageGenerator
     public static float GoalRise(int level) => GoalRises[level % GoalRises.Length];
 
     /// <summary>
-    /// Three levels a look, through the seven in turn, shifted by one every seven groups so that the same look does
+    /// Three levels a look, through the looks in turn, shifted by one every round of them so that the same look does
     /// not come back at the same place in the curve.
     /// </summary>
     public static int ThemeFor(int level)
     {
-        const int themes = 7;
-        int group = level / 3;
+        int themes = CourseThemes.Count, group = level / 3;
         return (group + group / themes) % themes;
     }
 

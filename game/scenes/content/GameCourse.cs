@@ -150,9 +150,6 @@ public static class GameCourse
         look._labels = labels.GameObject.GetComponent<WorldLabelLayer>();
         layout._look = look;
         view._stageLayout = layout;
-        // Laid out for the level now, so that what the level shows starts with the scene's first frame; shown later by
-        // the flow, a hidden spare would set itself up in the middle of the first attempt.
-        if (level is not null) layout.Apply(level);
         var sounds = new GameObject("SoundService").AddComponent<SoundService>();
         sounds._player = player;
         return new CourseObjects(player, view, landing, cameras, labels, sounds, celebration);
